@@ -1,0 +1,30 @@
+namespace BriskRacer.Engine;
+
+/// <summary>Process-wide facts and requests of the running application.</summary>
+public static class Application
+{
+    /// <summary>True once something asked the game to close; the loop ends after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+    public static void Quit() => QuitRequested = true;
+    internal static void ResetQuit() => QuitRequested = false;
+
+    /// <summary>Frame-rate target; 0 or less means the display's rate.</summary>
+    public static int targetFrameRate;
+    /// <summary>True when drawing to a window; false headless.</summary>
+    public static bool HasWindow { get; internal set; }
+    public static bool isFocused { get; internal set; } = true;
+    /// <summary>Window size in pixels (the design size headless).</summary>
+    public static int ScreenWidth { get; internal set; } = 1280;
+    public static int ScreenHeight { get; internal set; } = 720;
+    /// <summary>The graphics processor's name, once a window is open; empty headless.</summary>
+    public static string GraphicsDeviceName { get; internal set; } = "";
+}
+
+/// <summary>Ordered graphics quality levels, 0 lowest; the renderer reads the current one.</summary>
+public static class QualitySettings
+{
+    public const int LevelCount = 4;
+    static int level = 2;
+    public static int GetQualityLevel() => level;
+    public static void SetQualityLevel(int value) => level = Math.Clamp(value, 0, LevelCount - 1);
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace BriskRacer.Engine;
+
+/// <summary>How a run drives its world.</summary>
+public sealed class HostOptions
+{
+    public bool Headless;
+    /// <summary>Stop after this many frames; 0 runs until closed or quit.</summary>
+    public int Frames;
+    /// <summary>Save the last drawn frame here as PNG (window runs only).</summary>
+    public string? ScreenshotPath;
+    /// <summary>Headless frame length in seconds.</summary>
+    public float HeadlessFrameSeconds = 1f / 60f;
+    public int Width = 1280, Height = 720;
+    public string Title = "Brisk Racer";
+    /// <summary>Called after every frame; returning false ends the run.</summary>
+    public Func<bool>? AfterFrame;
+}
+
+/// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
+public static class GameHost
+{
+    /// <summary>Thrown for a run that cannot start (no display); the message is one line for the player.</summary>
+    public sealed class StartFailure : Exception { public StartFailure(string m) : base(m) { } }
+
+    public static void Run(World world, HostOptions opt, FrameStats stats)
+    {
+        Application.ResetQuit();
+        if (opt.Headless) RunHeadless(world, opt, stats);
+        else RunWindow(world, opt, stats);
+    }
+
+    static void RunHeadless(World world, HostOptions opt, FrameStats stats)
+    {
+        Application.HasWindow = false;
+        world.Time.UseSimulatedRealTime = true;
+        var sw = new Stopwatch();
+        for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
+        {
+            sw.Restart();
+            Input.Backend.Poll();
+            world.Step(opt.HeadlessFrameSeconds);
+            stats.Add((float)sw.Elapsed.TotalMilliseconds);
+            if (Application.QuitRequested) break;
+            if (opt.AfterFrame != null && !opt.AfterFrame()) break;
+        }
+        stats.SampleMemory();
+    }
+
+    static void RunWindow(World world, HostOptions opt, FrameStats stats)
+    {
+        string? problem = DisplayCheck.Problem();
+        if (problem != null) throw new StartFailure(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
+        if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
+        // Escape is a game key (pause), not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Application.HasWindow = true;
+        Application.GraphicsDeviceName = Rlgl.GetVersion().ToString();
+        var renderer = new RaylibRenderer();
+        renderer.Init();
+        var previousInput = Input.Backend;
+        Input.Backend = new RaylibInput();
+        int appliedFps = int.MinValue;
+        bool focused = true;
+        var sw = new Stopwatch();
+        try
+        {
+            for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                sw.Restart();
+                if (Application.targetFrameRate != appliedFps)
+                {
+                    appliedFps = Application.targetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+                }
+                bool f = Raylib.IsWindowFocused();
+                if (f != focused)
+                {
+                    focused = f;
+                    Application.isFocused = f;
+                    world.SendApplicationPause(!f);
+                }
+                Application.ScreenWidth = Raylib.GetScreenWidth();
+                Application.ScreenHeight = Raylib.GetScreenHeight();
+                Input.Backend.Poll();
+                world.BeginFrame(frame == 0 ? 0f : Raylib.GetFrameTime());
+                Raylib.BeginDrawing();
+                renderer.Render(world);
+                bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested;
+                if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
+                Raylib.EndDrawing();
+                world.EndFrame();
+                stats.Add((float)sw.Elapsed.TotalMilliseconds);
+                if (Application.QuitRequested) break;
+                if (opt.AfterFrame != null && !opt.AfterFrame()) break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Input.Backend = previousInput;
+            Raylib.CloseWindow();
+            Application.HasWindow = false;
+            stats.SampleMemory();
+        }
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace BriskRacer.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? mesh;
+    public Material? sharedMaterial;
+    Material? ownMaterial;
+
+    /// <summary>This renderer's own copy of its material, made on first use, so changes stay local.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (ownMaterial == null && sharedMaterial != null) ownMaterial = new Material(sharedMaterial);
+            return ownMaterial;
+        }
+        set { ownMaterial = value; sharedMaterial = value; }
+    }
+
+    /// <summary>What is drawn: the own instance if one was made, else the shared material.</summary>
+    public Material? DrawMaterial => ownMaterial ?? sharedMaterial;
+
+    protected override void OnCopied(Component source) => ownMaterial = null;
+}
+
+/// <summary>The view the renderer draws from. The first enabled camera tagged "MainCamera" is <see cref="main"/>.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public Color32 backgroundColor = new(120, 170, 220);
+
+    public static Camera? main
+    {
+        get
+        {
+            var w = World.CurrentOrNull;
+            if (w == null) return null;
+            foreach (var go in w.Objects)
+                if (go.tag == "MainCamera" && go.activeInHierarchy && go.GetComponent<Camera>() is { enabled: true } c) return c;
+            return w.FindObjectOfType<Camera>();
+        }
+    }
+}
+
+/// <summary>
+/// A line of text on the 960 × 540 design canvas, drawn over the 3D view. The seed of the widget
+/// toolkit: position is the top-left corner in canvas units.
+/// </summary>
+public sealed class ScreenText : Component
+{
+    public string text = "";
+    public Vector2 position;
+    public float fontSize = 24f;
+    public Color32 color = new(255, 255, 255);
+}

@@ -1,0 +1,64 @@
+namespace BriskRacer.Engine;
+
+/// <summary>An RGBA colour of bytes.</summary>
+public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)
+{
+    public static Color32 FromFloats(float r, float g, float b, float a = 1f)
+        => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}
+
+/// <summary>A picture held in memory; the renderer uploads it to the graphics card on first use.</summary>
+public sealed class Texture2D
+{
+    public string name;
+    public int width { get; }
+    public int height { get; }
+    public readonly Color32[] pixels;
+    /// <summary>Bumped when pixels change, so the renderer uploads again.</summary>
+    public int Version;
+    /// <summary>The renderer's handle; engine-internal.</summary>
+    internal object? GpuHandle;
+
+    public Texture2D(string name, int width, int height)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public Color32 GetPixel(int x, int y) => pixels[y * width + x];
+    public void SetPixel(int x, int y, Color32 c) => pixels[y * width + x] = c;
+    public void Apply() => Version++;
+}
+
+/// <summary>A named rectangle of a texture, in pixels.</summary>
+public sealed class Sprite
+{
+    public string name { get; }
+    public Texture2D texture { get; }
+    public int x { get; }
+    public int y { get; }
+    public int width { get; }
+    public int height { get; }
+
+    public Sprite(string name, Texture2D texture, int x, int y, int width, int height)
+    {
+        this.name = name; this.texture = texture; this.x = x; this.y = y; this.width = width; this.height = height;
+    }
+
+    public static Sprite Whole(string name, Texture2D t) => new(name, t, 0, 0, t.width, t.height);
+}
+
+/// <summary>A set of sprites looked up by name.</summary>
+public sealed class SpriteAtlas
+{
+    public string name { get; }
+    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    public SpriteAtlas(string name) { this.name = name; }
+    public void Add(Sprite s) => sprites[s.name] = s;
+    public Sprite? GetSprite(string spriteName) => sprites.TryGetValue(spriteName, out var s) ? s : null;
+    public int spriteCount => sprites.Count;
+    public IEnumerable<Sprite> All => sprites.Values;
+}

@@ -1,0 +1,52 @@
+namespace BriskRacer.Engine;
+
+/// <summary>A text asset: a table, a list, any shipped text, by name.</summary>
+public sealed class TextAsset
+{
+    public string name { get; }
+    public string text { get; }
+    public TextAsset(string name, string text) { this.name = name; this.text = text; }
+}
+
+/// <summary>
+/// Resources by path ("Vehicles/V05", "Sounds/race_music_HuanXing", "TipData"). Content registers
+/// a value or a factory; a factory runs once, on first load, and its result is kept.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    public static void Register(string path, object value) { lock (gate) { loaded[path] = value; factories.Remove(path); } }
+
+    public static void RegisterFactory(string path, Func<object> factory)
+    {
+        lock (gate) { factories[path] = factory; loaded.Remove(path); }
+    }
+
+    public static bool Has(string path) { lock (gate) return loaded.ContainsKey(path) || factories.ContainsKey(path); }
+
+    /// <summary>The resource at the path as T, or null when there is none (or it is another kind).</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        Func<object>? f;
+        lock (gate)
+        {
+            if (loaded.TryGetValue(path, out var v)) return v as T;
+            if (!factories.TryGetValue(path, out f)) return null;
+        }
+        var made = f();
+        lock (gate)
+        {
+            loaded[path] = made;
+            factories.Remove(path);
+        }
+        return made as T;
+    }
+
+    public static IEnumerable<string> Paths { get { lock (gate) return loaded.Keys.Concat(factories.Keys).Distinct().ToArray(); } }
+
+    /// <summary>Forgets everything; tests use it between cases.</summary>
+    public static void Clear() { lock (gate) { loaded.Clear(); factories.Clear(); } }
+}
