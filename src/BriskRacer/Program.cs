@@ -1,6 +1,90 @@
+using System.Diagnostics;
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
 namespace BriskRacer;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0, ExitFailure = 1, ExitBadArguments = 2;
+
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitBadArguments;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.RaceLevel != null || cl.Autopilot)
+        {
+            Console.Error.WriteLine("BriskRacer: --race and --autopilot are not yet available");
+            return ExitBadArguments;
+        }
+
+        Log.AddSink(Console.Out.WriteLine);
+        IKeyValueStore store;
+        try
+        {
+            store = cl.Fresh ? new MemoryStore() : new SqliteStore(cl.SavePath ?? SqliteStore.DefaultPath());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"BriskRacer: cannot open the save: {e.Message}");
+            return ExitFailure;
+        }
+
+        try
+        {
+            return Run(cl, store);
+        }
+        catch (GameHost.StartFailure e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.Message}");
+            return ExitBadArguments;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.GetType().Name}: {e.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            store.Dispose();
+        }
+    }
+
+    static int Run(CommandLine cl, IKeyValueStore store)
+    {
+        var wall = Stopwatch.StartNew();
+        Prefs.Store = store;
+        GameRandom.Seed(cl.Seed ?? Environment.TickCount);
+        Content.ContentBoot.Register(cl.DataDir);
+
+        if (cl.Scene != null && !SceneRegistry.Has(cl.Scene))
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown scene '{cl.Scene}'; known: {string.Join(", ", SceneRegistry.Names.Order(StringComparer.Ordinal))}");
+            return ExitBadArguments;
+        }
+
+        using var world = new World();
+        if (cl.Fps.HasValue) Application.targetFrameRate = cl.Fps.Value;
+        UIController.firstScene = cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
+        Boot.CreateFirstScene();
+
+        var stats = new FrameStats();
+        var opt = new HostOptions
+        {
+            Headless = cl.Headless,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.ScreenshotPath,
+        };
+        GameHost.Run(world, opt, stats);
+
+        if (cl.ReportPath != null) RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world);
+        return ExitOk;
+    }
 }

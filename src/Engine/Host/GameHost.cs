@@ -54,7 +54,7 @@ public static class GameHost
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new StartFailure(problem);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRISK_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
         if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
@@ -116,6 +116,8 @@ public static class GameHost
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Text and 2D shapes wait in raylib's batch until the frame ends: flush them into the picture first.
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);

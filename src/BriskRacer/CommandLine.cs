@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace BriskRacer;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public string? SavePath;
+    public bool Fresh;
+    public string? RaceLevel;
+    public bool Autopilot;
+    public int? Seed;
+    public int Frames;
+    public string? ScreenshotPath;
+    public string? ReportPath;
+    public string? DataDir;
+    public string? Scene;
+    public int? Fps;
+    public bool Help;
+
+    public const string Usage = """
+        usage: BriskRacer [options]
+          --headless          no window and no sound; frames at a fixed 1/60 s as fast as possible
+          --save PATH         use this save file instead of the one in the user's data folder
+          --fresh             use an empty save held in memory (nothing is written)
+          --race LEVEL_ID     skip the menus and start that level
+          --autopilot         the player's car drives itself
+          --seed N            fix every random choice
+          --frames N          stop after N frames
+          --screenshot FILE   save the last frame as PNG (needs a window)
+          --report FILE       write a JSON summary of the run at exit
+          --data DIR          read the five data tables from DIR
+          --scene NAME        start in the named scene instead of the main menu
+          --fps N             frame-rate target (0: the display's rate)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line reason on a bad one.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            int IntValue(int min)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new FormatException($"option {a} needs a whole number of at least {min}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--save": c.SavePath = Value(); break;
+                case "--fresh": c.Fresh = true; break;
+                case "--race": c.RaceLevel = Value(); break;
+                case "--autopilot": c.Autopilot = true; break;
+                case "--seed": c.Seed = IntValue(int.MinValue); break;
+                case "--frames": c.Frames = IntValue(1); break;
+                case "--screenshot": c.ScreenshotPath = Value(); break;
+                case "--report": c.ReportPath = Value(); break;
+                case "--data": c.DataDir = Value(); break;
+                case "--scene": c.Scene = Value(); break;
+                case "--fps": c.Fps = IntValue(0); break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
+        if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
+        return c;
+    }
+}

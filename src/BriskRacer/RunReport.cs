@@ -1,0 +1,38 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using BriskRacer.Engine;
+
+namespace BriskRacer;
+
+/// <summary>The JSON summary written by --report: the run's figures, plus sections the game adds.</summary>
+public static class RunReport
+{
+    /// <summary>Sections added by the game (race results, load times), keyed by name.</summary>
+    public static readonly JsonObject Sections = new();
+
+    public static void Write(string path, FrameStats stats, double wallSeconds, IKeyValueStore store, World world)
+    {
+        var root = new JsonObject
+        {
+            ["frames"] = stats.Frames,
+            ["wall_seconds"] = Math.Round(wallSeconds, 4),
+            ["simulated_seconds"] = Math.Round(world.Time.time, 4),
+            ["physics_steps"] = world.Time.fixedStepCount,
+            ["frame_ms"] = new JsonObject
+            {
+                ["p50"] = Math.Round(stats.Percentile(50), 4),
+                ["p99"] = Math.Round(stats.Percentile(99), 4),
+                ["max"] = Math.Round(stats.Percentile(100), 4),
+            },
+            ["peak_managed_bytes"] = stats.PeakManagedBytes,
+            ["peak_resident_bytes"] = Environment.WorkingSet > 0 ? System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 : 0,
+            ["store"] = store.Location,
+            ["scene"] = world.Scenes.ActiveScene.name,
+            ["seed"] = GameRandom.CurrentSeed,
+        };
+        foreach (var (k, v) in Sections) root[k] = v?.DeepClone();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+}

@@ -1,0 +1,11 @@
+namespace BriskRacer.Content;
+
+/// <summary>Registers every scene and resource the game loads by name. Called once at start-up.</summary>
+public static class ContentBoot
+{
+    public static void Register(string? dataDir)
+    {
+        Scenes.MenuScene.Register();
+        Scenes.RenderTestScene.Register();
+    }
+}
