@@ -27,7 +27,7 @@ static class ObjectCopier
         if (parent != null) root.transform.SetParent(parent, false);
         if (position.HasValue) root.transform.position = position.Value;
         if (rotation.HasValue) root.transform.rotation = rotation.Value;
-        root.name = original.name + (original.IsTemplate ? "(Clone)" : "(Clone)");
+        root.name = original.name + "(Clone)";
         root.keptAcrossLoads = false;
         world.Adopt(root);
         return root;

@@ -364,7 +364,8 @@ public sealed class World : IDisposable
             for (int i = 0; i < snapshotCount; i++)
             {
                 var c = snapshot[i];
-                if (c.enabledCalled && !c.destroyed) Call(c, kind);
+                // Nothing runs its frame hooks before its Start.
+                if (c.enabledCalled && c.started && !c.destroyed) Call(c, kind);
             }
         }
     }

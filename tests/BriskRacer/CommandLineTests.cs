@@ -1,0 +1,107 @@
+using System.Text.Json;
+using BriskRacer.Engine;
+using Xunit;
+
+namespace BriskRacer.Tests.BriskRacer;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "option --frames needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--fresh --save x.db", "exclude each other")]
+    [InlineData("--headless --screenshot a.png", "needs a window")]
+    public void Bad_arguments_are_refused_with_a_reason(string args, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var c = CommandLine.Parse(new[] { "--headless", "--save", "a.db", "--seed", "-5", "--frames", "600", "--report", "r.json", "--data", "d", "--scene", "RenderTest", "--fps", "0" });
+        Assert.True(c.Headless);
+        Assert.Equal("a.db", c.SavePath);
+        Assert.Equal(-5, c.Seed);
+        Assert.Equal(600, c.Frames);
+        Assert.Equal("r.json", c.ReportPath);
+        Assert.Equal("d", c.DataDir);
+        Assert.Equal("RenderTest", c.Scene);
+        Assert.Equal(0, c.Fps);
+    }
+}
+
+/// <summary>The real executable, run as a player or a script would run it.</summary>
+public class ExecutableTests
+{
+    [Fact]
+    public void An_unknown_option_prints_usage_to_stderr_and_exits_2()
+    {
+        var r = Processes.Game("--bogus");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("unknown option '--bogus'", r.Stderr);
+        Assert.Contains("usage:", r.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_exits_2_with_one_line()
+    {
+        var r = Processes.Run("BriskRacer", new[] { "--fresh", "--frames", "2" }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        using var dir = new Processes.TempDir();
+        string report = dir.File("r.json");
+        var r = Processes.Game("--headless", "--fresh", "--frames", "600", "--report", report, "--seed", "3");
+        Assert.Equal(0, r.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, root.GetProperty("simulated_seconds").GetDouble(), 3);
+        Assert.Equal(500, root.GetProperty("physics_steps").GetInt64());
+        Assert.True(root.GetProperty("frame_ms").GetProperty("p99").GetDouble() >= root.GetProperty("frame_ms").GetProperty("p50").GetDouble());
+        Assert.True(root.GetProperty("peak_managed_bytes").GetInt64() > 0);
+        Assert.Equal(":memory:", root.GetProperty("store").GetString());
+        Assert.Equal("Skin01_Garage", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void The_first_launch_profile_is_saved_and_a_second_launch_keeps_the_coins()
+    {
+        using var dir = new Processes.TempDir();
+        string save = dir.File("save.db");
+        Assert.Equal(0, Processes.Game("--headless", "--save", save, "--frames", "5").ExitCode);
+        using (var s = new SqliteStore(save))
+        {
+            Assert.Equal(2000, s.GetInt("coin_count"));
+            Assert.Equal(-1, s.GetInt("is_first"));
+            s.SetInt("coin_count", 1234);
+        }
+        Assert.Equal(0, Processes.Game("--headless", "--save", save, "--frames", "5").ExitCode);
+        using var again = new SqliteStore(save);
+        Assert.Equal(1234, again.GetInt("coin_count"));
+    }
+
+    [Fact]
+    public void The_save_goes_to_the_users_data_folder_by_default()
+    {
+        using var dir = new Processes.TempDir();
+        var r = Processes.Run("BriskRacer", new[] { "--headless", "--frames", "2", "--report", dir.File("r.json") },
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dir.Path });
+        Assert.Equal(0, r.ExitCode);
+        string expected = Path.Combine(dir.Path, "brisk-racer", "save.db");
+        Assert.True(File.Exists(expected));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        Assert.Equal(expected, doc.RootElement.GetProperty("store").GetString());
+    }
+}

@@ -1,0 +1,64 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace BriskRacer.Tests.BriskRacer;
+
+/// <summary>
+/// Draws the fixed test scene in a real window under the virtual screen and checks the picture:
+/// a red box in the middle, white text top left, the blue background elsewhere.
+/// </summary>
+public class RenderSmokeTests
+{
+    readonly ITestOutputHelper output;
+    public RenderSmokeTests(ITestOutputHelper o) => output = o;
+
+    static string? Which(string exe)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
+
+    /// <summary>Runs the game in a window: directly on a display, else under xvfb-run; null when neither exists.</summary>
+    internal static Processes.Result? RunInWindow(ITestOutputHelper output, params string[] gameArgs)
+    {
+        string? xvfb = Which("xvfb-run");
+        if (xvfb != null)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Processes.DotnetHost, Processes.Dll("BriskRacer") }.Concat(gameArgs))
+                psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var so = p.StandardOutput.ReadToEndAsync();
+            var se = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("window run did not finish"); }
+            return new Processes.Result(p.ExitCode, so.Result, se.Result);
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Processes.Game(gameArgs);
+        output.WriteLine("SKIPPED: neither DISPLAY nor xvfb-run is available, so no window can be opened here.");
+        return null;
+    }
+
+    [Fact]
+    public void The_test_scene_draws_its_box_and_text_where_they_belong()
+    {
+        using var dir = new Processes.TempDir();
+        string shot = dir.File("shot.png");
+        var r = RunInWindow(output, "--fresh", "--scene", "RenderTest", "--frames", "5", "--screenshot", shot);
+        if (r == null) return;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var img = PngImage.Load(shot);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+
+        static bool Red((byte r, byte g, byte b) p) => p.r > 180 && p.g < 80 && p.b < 80;
+        static bool White((byte r, byte g, byte b) p) => p.r > 200 && p.g > 200 && p.b > 200;
+        static bool Background((byte r, byte g, byte b) p) => Math.Abs(p.r - 20) < 12 && Math.Abs(p.g - 30) < 12 && Math.Abs(p.b - 80) < 12;
+
+        // The box fills the middle of the view.
+        Assert.True(img.Count(600, 320, 680, 400, Red) > 6000, "red box in the centre");
+        // The title sits in the top-left corner of the 960x540 canvas, scaled by 4/3.
+        int white = img.Count(50, 50, 500, 130, White);
+        Assert.True(white > 1500, $"title text pixels top left: {white}");
+        Assert.Equal(0, img.Count(0, 400, 300, 720, White));
+        // Corners away from both show the background.
+        Assert.True(img.Count(1150, 600, 1270, 710, Background) > 13000);
+        Assert.Equal(0, img.Count(1000, 0, 1280, 200, Red));
+    }
+}
