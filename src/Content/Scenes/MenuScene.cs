@@ -11,6 +11,8 @@ public static class MenuScene
 
     static IEnumerable<float> Build()
     {
+        RenderSettings.Reset();
+        RenderSettings.fog = false;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
         c.backgroundColor = new Color32(28, 30, 38);

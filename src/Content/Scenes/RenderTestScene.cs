@@ -17,6 +17,12 @@ public static class RenderTestScene
 
     static void Build()
     {
+        // A flat, fog-free sky of the background colour, so the picture's colours are exact.
+        RenderSettings.Reset();
+        var bg = new Vector3(Background.r, Background.g, Background.b) / 255f;
+        RenderSettings.skyTopColor = RenderSettings.skyHorizonColor = RenderSettings.fogColor = bg;
+        RenderSettings.fog = false;
+
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
         c.backgroundColor = Background;
@@ -26,7 +32,7 @@ public static class RenderTestScene
         var box = new GameObject("Box");
         var mr = box.AddComponent<MeshRenderer>();
         mr.mesh = Mesh.Box(new Vector3(2f, 2f, 2f));
-        mr.sharedMaterial = new Material("BoxRed") { color = BoxColor };
+        mr.sharedMaterial = new Material("BoxRed", "Unlit") { color = BoxColor };
         box.transform.rotation = MathX.Euler(0, 30, 0);
 
         var label = new GameObject("txtTitle");

@@ -61,7 +61,6 @@ public static class GameHost
         // Escape is a game key (pause), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Application.HasWindow = true;
-        Application.GraphicsDeviceName = Rlgl.GetVersion().ToString();
         var renderer = new RaylibRenderer();
         renderer.Init();
         var previousInput = Input.Backend;

@@ -5,7 +5,10 @@ namespace BriskRacer.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>Every enabled renderer of the running worlds, so drawing needs no scene walk.</summary>
+    internal static readonly List<MeshRenderer> Enabled = new();
     public Mesh? mesh;
+    public bool castShadows = true;
     public Material? sharedMaterial;
     Material? ownMaterial;
 
@@ -24,6 +27,8 @@ public sealed class MeshRenderer : Component
     public Material? DrawMaterial => ownMaterial ?? sharedMaterial;
 
     protected override void OnCopied(Component source) => ownMaterial = null;
+    protected override void OnEnable() => Enabled.Add(this);
+    protected override void OnDisable() => Enabled.Remove(this);
 }
 
 /// <summary>The view the renderer draws from. The first enabled camera tagged "MainCamera" is <see cref="main"/>.</summary>
@@ -51,10 +56,14 @@ public sealed class Camera : Component
 /// A line of text on the 960 × 540 design canvas, drawn over the 3D view. The seed of the widget
 /// toolkit: position is the top-left corner in canvas units.
 /// </summary>
-public sealed class ScreenText : Component
+public sealed class ScreenText : Component, ICanvasElement
 {
     public string text = "";
     public Vector2 position;
     public float fontSize = 24f;
     public Color32 color = new(255, 255, 255);
+    public int order;
+
+    public int CanvasOrder => order;
+    public void DrawCanvas(IDraw2D draw) { if (text.Length > 0) draw.Text(text, position, fontSize, color); }
 }

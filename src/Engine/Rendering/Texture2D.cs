@@ -8,7 +8,10 @@ public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }
 
-/// <summary>A picture held in memory; the renderer uploads it to the graphics card on first use.</summary>
+/// <summary>
+/// A picture held in memory; the renderer uploads it to the graphics card on first use. Row 0 is
+/// the bottom row, as texture coordinates count v upwards.
+/// </summary>
 public sealed class Texture2D
 {
     public string name;

@@ -4,125 +4,416 @@ using Raylib_cs;
 
 namespace BriskRacer.Engine;
 
-/// <summary>Draws a world through raylib: meshes from the main camera, then canvas texts.</summary>
-sealed unsafe class RaylibRenderer : IDisposable
+/// <summary>
+/// Draws a world through raylib: sky, opaque meshes, transparent meshes farthest first, then the
+/// canvas. The 3D view may be drawn at a lower internal resolution and scaled up.
+/// </summary>
+sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 {
-    public const float CanvasWidth = 960f, CanvasHeight = 540f;
-
-    Material3D? defaultMaterial;
+    readonly ShaderLibrary shaders = new();
+    Raylib_cs.Material mat;
+    Texture2D_ white;
     Font font;
     bool fontLoaded;
-    readonly List<Raylib_cs.Mesh> uploaded = new();
+    RenderTexture2D target;
+    int targetW, targetH;
+    readonly List<Raylib_cs.Mesh> uploadedMeshes = new();
+    readonly List<Raylib_cs.Texture2D> uploadedTextures = new();
+    readonly List<(MeshRenderer r, float dist)> transparent = new();
+    readonly List<ICanvasElement> canvas = new();
+    readonly Comparison<(MeshRenderer r, float dist)> farthestFirst = (a, b) => b.dist.CompareTo(a.dist);
+    readonly Comparison<ICanvasElement> byOrder = (a, b) => a.CanvasOrder.CompareTo(b.CanvasOrder);
 
-    struct Material3D { public Raylib_cs.Material Mat; }
+    /// <summary>Share of the window's resolution the 3D view is drawn at (weak devices draw less).</summary>
+    public static float RenderScale = 1f;
+    public int DrawCalls { get; private set; }
+
+    struct Texture2D_ { public Raylib_cs.Texture2D Tex; }
+
+    sealed class GpuMesh
+    {
+        public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+        public int Version;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    sealed class GpuTexture { public Raylib_cs.Texture2D Tex; public int Version; }
 
     public void Init()
     {
+        shaders.Init();
+        mat = Raylib.LoadMaterialDefault();
+        var img = Raylib.GenImageColor(1, 1, Color.White);
+        white = new Texture2D_ { Tex = Raylib.LoadTextureFromImage(img) };
+        Raylib.UnloadImage(img);
         string? path = FontFinder.Find();
-        var codepoints = FontCodepoints();
+        var cps = FontCodepoints();
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
+            font = Raylib.LoadFontEx(path, 48, cps, cps.Length);
             fontLoaded = font.Texture.Id != 0;
             if (fontLoaded) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
-        defaultMaterial = new Material3D { Mat = Raylib.LoadMaterialDefault() };
+        Application.GraphicsDeviceName = GraphicsName();
     }
 
-    /// <summary>Printable ASCII plus the full-width punctuation the game's texts use.</summary>
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(uint name);
+
+    static string GraphicsName()
+    {
+        // GL_RENDERER names the graphics processor ("llvmpipe (LLVM 15.0.6, 256 bits)" under software rendering).
+        try
+        {
+            IntPtr s = GlGetString(0x1F01);
+            return s == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(s) ?? "";
+        }
+        catch (DllNotFoundException) { return ""; }
+        catch (EntryPointNotFoundException) { return ""; }
+    }
+
+    /// <summary>Printable ASCII plus the full-width punctuation and symbols the game's texts use.</summary>
     static int[] FontCodepoints()
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
-        foreach (char c in "，。？！：；（）“”‘’、…—×·°") cps.Add(c);
+        foreach (char c in "，。？！：；（）“”‘’、…—×·°％") cps.Add(c);
         return cps.ToArray();
     }
 
     public void Render(World world)
     {
+        DrawCalls = 0;
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = Camera.main;
+        bool scaled = RenderScale < 0.999f;
+        if (scaled)
+        {
+            EnsureTarget(Math.Max(16, (int)(sw * RenderScale)), Math.Max(16, (int)(sh * RenderScale)));
+            Raylib.BeginTextureMode(target);
+        }
+        int vw = scaled ? targetW : sw, vh = scaled ? targetH : sh;
         Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
         if (cam != null)
         {
-            var t = cam.transform;
-            var c3 = new Camera3D
-            {
-                Position = RaylibConvert.Pos(t.position),
-                Target = RaylibConvert.Pos(t.position + t.forward),
-                Up = RaylibConvert.Pos(t.up),
-                FovY = cam.fieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
+            var c3 = ToCamera3D(cam);
+            DrawSky(c3, cam, vw, vh);
             Raylib.BeginMode3D(c3);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-            foreach (var go in world.Objects)
-            {
-                if (!go.activeInHierarchy) continue;
-                var mr = go.GetComponent<MeshRenderer>();
-                if (mr == null || !mr.enabled || mr.mesh == null) continue;
-                DrawMesh(mr.mesh, mr.DrawMaterial, go.transform.localToWorldMatrix);
-            }
+            Draw3D(cam, vw / (float)vh);
             Raylib.EndMode3D();
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetW, -targetH), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Color.White);
+            DrawCalls++;
         }
         DrawCanvas(world);
     }
 
-    void DrawMesh(Mesh mesh, Material? material, Matrix4x4 model)
+    void EnsureTarget(int w, int h)
     {
-        var gpu = Upload(mesh);
-        var mat = defaultMaterial!.Value.Mat;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = material != null ? RaylibConvert.Col(material.color) : Color.White;
-        Raylib.DrawMesh(gpu, mat, RaylibConvert.Model(model));
+        if (target.Id != 0 && w == targetW && h == targetH) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetW = w; targetH = h;
     }
 
-    Raylib_cs.Mesh Upload(Mesh m)
+    static Camera3D ToCamera3D(Camera cam)
     {
-        if (m.GpuHandle is GpuMesh g && g.Version == m.Version) return g.Mesh;
-        if (m.GpuHandle is GpuMesh old) Raylib.UnloadMesh(old.Mesh);
-        int vc = m.vertices.Length;
-        var rm = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = m.triangles.Length / 3 };
+        var t = cam.transform;
+        return new Camera3D
+        {
+            Position = RaylibConvert.Pos(t.position),
+            Target = RaylibConvert.Pos(t.position + t.forward),
+            Up = RaylibConvert.Pos(t.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>A vertical gradient whose horizon follows the camera's pitch.</summary>
+    void DrawSky(Camera3D c3, Camera cam, int w, int h)
+    {
+        var fwd = cam.transform.forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = MathX.Forward;
+        float pitch = MathF.Atan2(fwd.Y, new Vector2(fwd.X, fwd.Z).Length());
+        float halfFov = cam.fieldOfView * 0.5f * Mathf.Deg2Rad;
+        float horizon = h * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(halfFov));
+        horizon = Math.Clamp(horizon, -h, 2 * h);
+        var top = ToColor(RenderSettings.skyTopColor);
+        var hor = ToColor(RenderSettings.skyHorizonColor);
+        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, (int)horizon + 1, top, hor);
+        if (horizon < h) Raylib.DrawRectangle(0, (int)horizon, w, h - (int)horizon + 1, ToColor(RenderSettings.fogColor));
+        DrawCalls++;
+    }
+
+    static Color ToColor(Vector3 c) => RaylibConvert.Col(new Vector4(c, 1f));
+
+    void Draw3D(Camera cam, float aspect)
+    {
+        var ct = cam.transform;
+        Vector3 camPos = ct.position, camFwd = ct.forward;
+        float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanDiag = tanV * MathF.Sqrt(1f + aspect * aspect);
+        float cosCone = 1f / MathF.Sqrt(1f + tanDiag * tanDiag);
+        float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
+
+        foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
+        transparent.Clear();
+
+        var list = MeshRenderer.Enabled;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.mesh == null || !r.isActiveAndEnabled) continue;
+            var gm = Upload(r.mesh);
+            var m = r.transform.localToWorldMatrix;
+            var s = r.transform.lossyScale;
+            float radius = gm.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var center = Vector3.Transform(gm.Center, m);
+            var toC = center - camPos;
+            float along = Vector3.Dot(toC, camFwd);
+            if (along < -radius || along - radius > cam.farClipPlane) continue;
+            // Sphere against the view cone around the camera's forward axis.
+            float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
+            if (lateral * cosCone - along * sinCone > radius) continue;
+            var material = r.DrawMaterial;
+            if (material != null && (material.transparent || material.additive))
+            {
+                transparent.Add((r, toC.LengthSquared()));
+                continue;
+            }
+            DrawOne(gm, material, m);
+        }
+        if (transparent.Count == 0) return;
+        transparent.Sort(farthestFirst);
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in transparent)
+        {
+            var material = r.DrawMaterial!;
+            Raylib.BeginBlendMode(material.additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawOne(Upload(r.mesh!), material, r.transform.localToWorldMatrix);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void SetFrameUniforms(ShaderLibrary.Program p, Vector3 camPos)
+    {
+        var sh = p.Shader;
+        Vec3(sh, p.SunDir, RaylibConvert.Pos(Vector3.Normalize(RenderSettings.sunDirection)));
+        Vec3(sh, p.SunColor, RenderSettings.sunColor);
+        Vec3(sh, p.Ambient, RenderSettings.ambientColor);
+        Vec3(sh, p.ViewPos, RaylibConvert.Pos(camPos));
+        Vec3(sh, p.FogColor, RenderSettings.fogColor);
+        Vec3(sh, p.FogRange, new Vector3(RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog ? 1f : 0f));
+        Vec3(sh, p.SkyTop, RenderSettings.skyTopColor);
+        Vec3(sh, p.SkyHorizon, RenderSettings.skyHorizonColor);
+    }
+
+    static void Vec3(Shader sh, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3); }
+
+    void DrawOne(GpuMesh gm, Material? material, Matrix4x4 model)
+    {
+        var prog = shaders.Get(material?.shader ?? "Standard");
+        var sh = prog.Shader;
+        mat.Shader = sh;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = material != null ? RaylibConvert.Col(material.color) : Color.White;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture != null ? Upload(material.mainTexture) : white.Tex;
+        var texT = material != null
+            ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
+            : new Vector4(1, 1, 0, 0);
+        if (prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
+        foreach (var (name, loc, def, isFloat) in prog.Params)
+        {
+            if (loc < 0) continue;
+            if (isFloat)
+            {
+                float f = material != null && material.Floats.TryGetValue(name, out var fv) ? fv : def.X;
+                Raylib.SetShaderValue(sh, loc, f, ShaderUniformDataType.Float);
+            }
+            else
+            {
+                var v = material != null && material.Vectors.TryGetValue(name, out var vv) ? vv : def;
+                if (name == "_StartPos") v = new Vector4(RaylibConvert.Pos(new Vector3(v.X, v.Y, v.Z)), 0f);
+                Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec4);
+            }
+        }
+        var refl = material?.GetTexture("_ReflectionMap");
+        mat.Maps[(int)MaterialMapIndex.Metalness].Texture = refl != null ? Upload(refl) : default;
+        if (prog.HasReflectionMap >= 0) Raylib.SetShaderValue(sh, prog.HasReflectionMap, refl != null ? 1f : 0f, ShaderUniformDataType.Float);
+
+        bool twoSided = material?.doubleSided == true;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var rm = RaylibConvert.Model(model);
+        foreach (var part in gm.Parts)
+        {
+            Raylib.DrawMesh(part, mat, rm);
+            DrawCalls++;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    GpuMesh Upload(Mesh m)
+    {
+        if (m.GpuHandle is GpuMesh g && g.Version == m.Version) return g;
+        if (m.GpuHandle is GpuMesh old)
+            foreach (var p in old.Parts) { Raylib.UnloadMesh(p); uploadedMeshes.Remove(p); }
+        var gm = new GpuMesh { Version = m.Version };
+        var (mn, mx) = m.Bounds();
+        gm.Center = (mn + mx) * 0.5f;
+        gm.Radius = (mx - mn).Length() * 0.5f;
+        var parts = new List<Raylib_cs.Mesh>();
+        // raylib indexes with 16 bits: big meshes go up in pieces of at most 65,535 vertices.
+        if (m.vertices.Length <= 65535) parts.Add(UploadPart(m, null));
+        else foreach (var tris in SplitTriangles(m)) parts.Add(UploadPart(m, tris));
+        gm.Parts = parts.ToArray();
+        m.GpuHandle = gm;
+        return gm;
+    }
+
+    static IEnumerable<int[]> SplitTriangles(Mesh m)
+    {
+        var chunk = new List<int>();
+        var seen = new HashSet<int>();
+        for (int t = 0; t < m.triangles.Length; t += 3)
+        {
+            int added = 0;
+            for (int k = 0; k < 3; k++) if (!seen.Contains(m.triangles[t + k])) added++;
+            if (seen.Count + added > 65535)
+            {
+                yield return chunk.ToArray();
+                chunk.Clear();
+                seen.Clear();
+            }
+            for (int k = 0; k < 3; k++) { chunk.Add(m.triangles[t + k]); seen.Add(m.triangles[t + k]); }
+        }
+        if (chunk.Count > 0) yield return chunk.ToArray();
+    }
+
+    Raylib_cs.Mesh UploadPart(Mesh m, int[]? tris)
+    {
+        int[] triangles = tris ?? m.triangles;
+        // Remap the vertices this piece uses to a dense range.
+        var remap = new Dictionary<int, int>();
+        var order = new List<int>();
+        if (tris == null) { for (int i = 0; i < m.vertices.Length; i++) order.Add(i); }
+        else foreach (int v in triangles) if (!remap.ContainsKey(v)) { remap[v] = order.Count; order.Add(v); }
+        int vc = order.Count;
+        var rm = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = triangles.Length / 3 };
         rm.Vertices = (float*)NativeMemory.Alloc((nuint)(vc * 3 * sizeof(float)));
         rm.Normals = (float*)NativeMemory.Alloc((nuint)(vc * 3 * sizeof(float)));
         rm.TexCoords = (float*)NativeMemory.Alloc((nuint)(vc * 2 * sizeof(float)));
-        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.triangles.Length * sizeof(ushort)));
+        bool hasColors = m.colors.Length == m.vertices.Length;
+        if (hasColors) rm.Colors = (byte*)NativeMemory.Alloc((nuint)(vc * 4));
+        rm.Indices = (ushort*)NativeMemory.Alloc((nuint)(triangles.Length * sizeof(ushort)));
         for (int i = 0; i < vc; i++)
         {
-            var p = RaylibConvert.Pos(m.vertices[i]);
+            int src = order[i];
+            var p = RaylibConvert.Pos(m.vertices[src]);
             rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
-            var n = i < m.normals.Length ? RaylibConvert.Pos(m.normals[i]) : Vector3.UnitY;
+            var n = src < m.normals.Length ? RaylibConvert.Pos(m.normals[src]) : Vector3.UnitY;
             rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
-            var uv = i < m.uv.Length ? m.uv[i] : Vector2.Zero;
+            var uv = src < m.uv.Length ? m.uv[src] : Vector2.Zero;
             rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y;
+            if (hasColors)
+            {
+                var c = m.colors[src];
+                rm.Colors[i * 4] = c.r; rm.Colors[i * 4 + 1] = c.g; rm.Colors[i * 4 + 2] = c.b; rm.Colors[i * 4 + 3] = c.a;
+            }
         }
-        // Mirroring z turns clockwise fronts into counter-clockwise ones, which is raylib's front.
-        for (int i = 0; i < m.triangles.Length; i++) rm.Indices[i] = (ushort)m.triangles[i];
+        // Our fronts wind clockwise as the viewer sees them, OpenGL's counter-clockwise; the picture is
+        // the same after mirroring z, so each triangle's winding is reversed.
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int src = triangles[i + (k == 0 ? 0 : 3 - k)];
+                rm.Indices[i + k] = (ushort)(tris == null ? src : remap[src]);
+            }
+        }
         Raylib.UploadMesh(ref rm, false);
-        m.GpuHandle = new GpuMesh(rm, m.Version);
-        uploaded.Add(rm);
+        uploadedMeshes.Add(rm);
         return rm;
     }
 
-    sealed record GpuMesh(Raylib_cs.Mesh Mesh, int Version);
+    Raylib_cs.Texture2D Upload(Texture2D t)
+    {
+        if (t.GpuHandle is GpuTexture g && g.Version == t.Version) return g.Tex;
+        if (t.GpuHandle is GpuTexture old) { Raylib.UnloadTexture(old.Tex); uploadedTextures.Remove(old.Tex); }
+        Raylib_cs.Texture2D tex;
+        fixed (Color32* px = t.pixels)
+        {
+            var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version };
+        uploadedTextures.Add(tex);
+        return tex;
+    }
+
+    // ---- the canvas ---------------------------------------------------------------------------------
 
     void DrawCanvas(World world)
     {
-        float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        float scale = MathF.Min(sw / CanvasWidth, sh / CanvasHeight);
-        var origin = new Vector2((sw - CanvasWidth * scale) / 2f, (sh - CanvasHeight * scale) / 2f);
+        canvas.Clear();
         foreach (var go in world.Objects)
         {
             if (!go.activeInHierarchy) continue;
-            var st = go.GetComponent<ScreenText>();
-            if (st == null || !st.enabled || st.text.Length == 0) continue;
-            Raylib.DrawTextEx(font, st.text, origin + st.position * scale, st.fontSize * scale, 1f * scale, RaylibConvert.Col(st.color));
+            foreach (var c in go.Components)
+                if (c is ICanvasElement e && c.isActiveAndEnabled) canvas.Add(e);
         }
+        canvas.Sort(byOrder);
+        foreach (var e in canvas) e.DrawCanvas(this);
     }
+
+    public void Rect(Vector2 pos, Vector2 size, Color32 color)
+    {
+        var p = CanvasSpace.ToScreen(pos);
+        float s = CanvasSpace.Scale;
+        Raylib.DrawRectangleV(p, size * s, RaylibConvert.Col(color));
+        DrawCalls++;
+    }
+
+    public void Sprite(Sprite sprite, Vector2 pos, Vector2 size, Color32 tint, float rotationDeg = 0f)
+    {
+        var tex = Upload(sprite.texture);
+        // Texture rows count from the bottom; raylib's source rectangles from the top.
+        var src = new Rectangle(sprite.x, sprite.texture.height - sprite.y - sprite.height, sprite.width, sprite.height);
+        var p = CanvasSpace.ToScreen(pos + size * 0.5f);
+        var sz = size * CanvasSpace.Scale;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, sz.X, sz.Y), sz * 0.5f, rotationDeg, RaylibConvert.Col(tint));
+        DrawCalls++;
+    }
+
+    public void Text(string text, Vector2 pos, float size, Color32 color)
+    {
+        float s = CanvasSpace.Scale;
+        Raylib.DrawTextEx(font, text, CanvasSpace.ToScreen(pos), size * s, size * s * 0.04f, RaylibConvert.Col(color));
+        DrawCalls++;
+    }
+
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, size * 0.04f);
 
     public void Dispose()
     {
-        foreach (var m in uploaded) Raylib.UnloadMesh(m);
-        uploaded.Clear();
+        foreach (var m in uploadedMeshes) Raylib.UnloadMesh(m);
+        uploadedMeshes.Clear();
+        foreach (var t in uploadedTextures) Raylib.UnloadTexture(t);
+        uploadedTextures.Clear();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(white.Tex);
+        shaders.Dispose();
         if (fontLoaded) Raylib.UnloadFont(font);
     }
 }

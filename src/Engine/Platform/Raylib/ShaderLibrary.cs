@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace BriskRacer.Engine;
+
+/// <summary>Our compiled shaders by name, each with the named parameters it reads and their defaults.</summary>
+sealed unsafe class ShaderLibrary : IDisposable
+{
+    public sealed class Program
+    {
+        public Shader Shader;
+        public int TexTransform, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, SkyTop, SkyHorizon;
+        public int HasReflectionMap = -1;
+        /// <summary>Material parameters this shader reads, with the value used when a material lacks one.</summary>
+        public readonly List<(string name, int loc, Vector4 def, bool isFloat)> Params = new();
+    }
+
+    readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+
+    public static readonly (string name, Vector4 def, bool isFloat)[] PaintParams =
+    {
+        ("_PaintColor", new(0.7f, 0.08f, 0.08f, 1f), false),
+        ("_PaintAddColor", new(0.35f, 0.02f, 0.05f, 1f), false),
+        ("_TargetColor1", new(0.7f, 0.08f, 0.08f, 1f), false),
+        ("_TargetColor2", new(0.35f, 0.02f, 0.05f, 1f), false),
+        ("_PaintFalloff", new(2f, 0, 0, 0), true),
+        ("_SpecularScale", new(48f, 0, 0, 0), true),
+        ("_SpecularIntensity", new(0.8f, 0, 0, 0), true),
+        ("_AmbientIntensity", new(1f, 0, 0, 0), true),
+        ("_ReflectionParams", new(0.6f, 0.08f, 4f, 0f), false),
+        ("_AreaColor", new(1f, 1f, 1f, 1f), false),
+        ("_AreaPara", new(0f, 1f, 0f, 0f), false),
+        ("_StartPos", new(0f, 0f, 0f, 0f), false),
+        ("_WaveOffset", new(-6.13f, 0, 0, 0), true),
+    };
+
+    public static readonly (string name, Vector4 def, bool isFloat)[] GlassParams =
+    {
+        ("_GlassColor", new(0.06f, 0.08f, 0.1f, 0.55f), false),
+        ("_ReflectionParams", new(0.6f, 0.08f, 4f, 0f), false),
+        ("_AreaColor", new(1f, 1f, 1f, 1f), false),
+        ("_AreaPara", new(0f, 1f, 0f, 0f), false),
+    };
+
+    public static readonly (string name, Vector4 def, bool isFloat)[] StandardParams =
+    {
+        ("emission", Vector4.Zero, true),
+    };
+
+    public void Init()
+    {
+        Add("Standard", ShaderSources.Standard, StandardParams);
+        Add("Unlit", ShaderSources.Unlit, Array.Empty<(string, Vector4, bool)>());
+        Add("CarPaint", ShaderSources.CarPaint, PaintParams);
+        Add("Glass", ShaderSources.Glass, GlassParams);
+    }
+
+    void Add(string name, string fragment, (string name, Vector4 def, bool isFloat)[] ps)
+    {
+        var sh = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        var p = new Program
+        {
+            Shader = sh,
+            TexTransform = Raylib.GetShaderLocation(sh, "texTransform"),
+            SunDir = Raylib.GetShaderLocation(sh, "sunDir"),
+            SunColor = Raylib.GetShaderLocation(sh, "sunColor"),
+            Ambient = Raylib.GetShaderLocation(sh, "ambient"),
+            ViewPos = Raylib.GetShaderLocation(sh, "viewPos"),
+            FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
+            SkyTop = Raylib.GetShaderLocation(sh, "skyTop"),
+            SkyHorizon = Raylib.GetShaderLocation(sh, "skyHorizon"),
+            HasReflectionMap = Raylib.GetShaderLocation(sh, "hasReflectionMap"),
+        };
+        // The reflection map rides in the second texture unit of the material.
+        int refl = Raylib.GetShaderLocation(sh, "_ReflectionMap");
+        if (refl >= 0) sh.Locs[(int)ShaderLocationIndex.MapMetalness] = refl;
+        foreach (var (n, d, f) in ps) p.Params.Add((n, Raylib.GetShaderLocation(sh, n), d, f));
+        programs[name] = p;
+    }
+
+    /// <summary>The shader of that name, or Standard for an unknown one.</summary>
+    public Program Get(string name) => programs.TryGetValue(name, out var p) ? p : programs["Standard"];
+
+    public IEnumerable<Program> All => programs.Values;
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);
+        programs.Clear();
+    }
+}

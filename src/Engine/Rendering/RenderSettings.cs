@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace BriskRacer.Engine;
+
+/// <summary>The light, sky and fog of the scene being drawn. Scenes set them when they are built.</summary>
+public static class RenderSettings
+{
+    /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
+    public static Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
+    public static Vector3 sunColor = new(1.0f, 0.96f, 0.88f);
+    public static Vector3 ambientColor = new(0.42f, 0.45f, 0.52f);
+    public static Vector3 skyTopColor = new(0.30f, 0.52f, 0.86f);
+    public static Vector3 skyHorizonColor = new(0.78f, 0.86f, 0.95f);
+    public static bool fog = true;
+    public static Vector3 fogColor = new(0.74f, 0.82f, 0.92f);
+    public static float fogStart = 150f;
+    public static float fogEnd = 700f;
+
+    /// <summary>Back to a clear midday, as every scene starts.</summary>
+    public static void Reset()
+    {
+        sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
+        sunColor = new(1.0f, 0.96f, 0.88f);
+        ambientColor = new(0.42f, 0.45f, 0.52f);
+        skyTopColor = new(0.30f, 0.52f, 0.86f);
+        skyHorizonColor = new(0.78f, 0.86f, 0.95f);
+        fog = true;
+        fogColor = new(0.74f, 0.82f, 0.92f);
+        fogStart = 150f;
+        fogEnd = 700f;
+    }
+}
