@@ -13,6 +13,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     readonly ShaderLibrary shaders = new();
     Raylib_cs.Material mat;
     Texture2D_ white;
+    Raylib_cs.Texture2D dot;
     Font font;
     bool fontLoaded;
     RenderTexture2D target;
@@ -47,6 +48,9 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var img = Raylib.GenImageColor(1, 1, Color.White);
         white = new Texture2D_ { Tex = Raylib.LoadTextureFromImage(img) };
         Raylib.UnloadImage(img);
+        var soft = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(soft);
+        Raylib.UnloadImage(soft);
         string? path = FontFinder.Find();
         var cps = FontCodepoints();
         if (path != null)
@@ -103,6 +107,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             Raylib.BeginMode3D(c3);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Draw3D(cam, vw / (float)vh);
+            DrawEffects(c3);
             Raylib.EndMode3D();
         }
         if (scaled)
@@ -203,6 +208,54 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Particles as soft billboards and trails as ribbons, after everything solid.</summary>
+    void DrawEffects(Camera3D c3)
+    {
+        if (ParticleSystem.Enabled.Count == 0 && TrailRenderer.Enabled.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var ps in ParticleSystem.Enabled)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var (size, col) = ps.Look(p);
+                Raylib.DrawBillboard(c3, dot, RaylibConvert.Pos(p.position), size, RaylibConvert.Col(col));
+            }
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tr in TrailRenderer.Enabled)
+        {
+            if (tr.pointCount < 2 || !tr.isActiveAndEnabled) continue;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 1 < tr.pointCount; i++)
+            {
+                var (a, ageA) = tr.Point(i);
+                var (b, ageB) = tr.Point(i + 1);
+                var side = Vector3.Normalize(Vector3.Cross(b - a, MathX.Up) + new Vector3(1e-5f, 0, 0)) * tr.width * 0.5f;
+                var ca = tr.color with { a = (byte)(tr.color.a * (1f - ageA)) };
+                var cb = tr.color with { a = (byte)(tr.color.a * (1f - ageB)) };
+                Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
+                Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
+            }
+            Rlgl.End();
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 p, Color32 c)
+        {
+            var q = RaylibConvert.Pos(p);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        }
     }
 
     void SetFrameUniforms(ShaderLibrary.Program p, Vector3 camPos)
@@ -413,6 +466,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         uploadedTextures.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(white.Tex);
+        Raylib.UnloadTexture(dot);
         shaders.Dispose();
         if (fontLoaded) Raylib.UnloadFont(font);
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace BriskRacer.Engine;
+
+/// <summary>
+/// The race camera: follows an anchor in a far chase view or a near view, on real time so that it
+/// also moves while the game clock stands still (fly-over, countdown). A nitro burst or a long run
+/// at top speed widens the view a little.
+/// </summary>
+public sealed class CameraRig : Component
+{
+    public Transform? anchor;
+    /// <summary>The car being followed, or none while framing a plain anchor.</summary>
+    public object? car;
+    public CameraViewConfig? viewConfig;
+    bool third = true;
+    Camera? cam;
+    Vector3 smoothedPos;
+    Vector3 smoothedLook;
+    float chaseYaw;
+    bool placed;
+    float nitroKick, speedKick, fovNow;
+
+    /// <summary>Extra field of view in degrees at full nitro and at a sustained top speed.</summary>
+    public float nitroFovKick = 8f, topSpeedFovKick = 5f;
+    /// <summary>0..1: how strongly the screen should blur outwards now; the renderer reads it.</summary>
+    public float RadialBlur { get; private set; }
+
+    protected override void Awake() => cam = GetComponent<Camera>() ?? gameObject.AddComponent<Camera>();
+
+    public bool IsThirdView => third;
+
+    /// <summary>Follows <paramref name="followCar"/> (or no car) through <paramref name="anchorTransform"/>.</summary>
+    public void Follow(object? followCar, Transform? anchorTransform)
+    {
+        car = followCar;
+        anchor = anchorTransform;
+        placed = false;
+    }
+
+    public void SetView(bool thirdPerson) { third = thirdPerson; placed = false; }
+    public void SwitchView() => SetView(!third);
+    public void SetViewConfiguration(CameraViewConfig? config) { viewConfig = config; placed = false; }
+
+    public void NitroNotify(bool on) => nitroKick = on ? 1f : 0f;
+    public void TopSpeedNotify(bool on, float amount) => speedKick = on ? Mathf.Clamp01(amount) : 0f;
+
+    protected override void LateUpdate() => Place(Time.unscaledDeltaTime);
+
+    /// <summary>Moves the camera for <paramref name="dt"/> real seconds.</summary>
+    public void Place(float dt)
+    {
+        if (anchor == null || !anchor.gameObject.IsAlive) return;
+        var cfg = viewConfig;
+        float baseFov;
+        if (!third)
+        {
+            var eye = cfg?.driverAnchor ?? anchor;
+            var offset = cfg?.driverOffset ?? Vector3.Zero;
+            transform.SetPositionAndRotation(eye.TransformPoint(offset), eye.rotation);
+            baseFov = cfg?.driverFieldOfView ?? 68f;
+            placed = true;
+        }
+        else
+        {
+            float dist = cfg?.viewDistance ?? 6.5f, height = cfg?.viewHeight ?? 2.2f, look = cfg?.lookAtHeight ?? 1f;
+            float damping = cfg?.viewDamping ?? 5f;
+            var fwd = anchor.forward;
+            float yaw = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
+            if (!placed) chaseYaw = yaw;
+            else chaseYaw = Mathf.LerpAngle(chaseYaw, yaw, 1f - MathF.Exp(-damping * dt));
+            var back = Vector3.Transform(MathX.Forward, MathX.Euler(0, chaseYaw, 0));
+            var target = anchor.position;
+            var wantPos = target - back * dist + new Vector3(0, height, 0);
+            var wantLook = target + new Vector3(0, look, 0);
+            if (!placed) { smoothedPos = wantPos; smoothedLook = wantLook; placed = true; }
+            else
+            {
+                // Position eases in, the look point follows tightly: the car stays framed without jitter.
+                float k = 1f - MathF.Exp(-12f * dt);
+                smoothedPos = Vector3.Lerp(smoothedPos, wantPos, k);
+                smoothedLook = Vector3.Lerp(smoothedLook, wantLook, 1f - MathF.Exp(-25f * dt));
+            }
+            transform.position = smoothedPos;
+            transform.LookAt(smoothedLook);
+            baseFov = cfg?.fieldOfView ?? 60f;
+        }
+        float kick = nitroKick * nitroFovKick + speedKick * topSpeedFovKick;
+        float wantFov = baseFov + kick;
+        fovNow = fovNow <= 0f ? wantFov : Mathf.Lerp(fovNow, wantFov, 1f - MathF.Exp(-4f * dt));
+        RadialBlur = Mathf.Clamp01(nitroKick * 0.8f + speedKick * 0.4f);
+        if (cam != null) cam.fieldOfView = fovNow;
+    }
+}
