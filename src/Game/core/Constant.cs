@@ -3,7 +3,7 @@ using BriskRacer.Engine;
 namespace BriskRacer.Game;
 
 /// <summary>Stored-key names, their value conventions and the per-item key builders.</summary>
-public static class Constant
+public static partial class Constant
 {
     public const int VAL_LOCKED = -1;
     public const int VAL_UNLOCK = 1;
