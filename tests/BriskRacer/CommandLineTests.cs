@@ -2,7 +2,7 @@ using System.Text.Json;
 using BriskRacer.Engine;
 using Xunit;
 
-namespace BriskRacer.Tests.BriskRacer;
+namespace BriskRacer.Tests.Executable;
 
 public class CommandLineTests
 {

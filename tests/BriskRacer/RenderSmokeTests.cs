@@ -1,7 +1,7 @@
 using Xunit;
 using Xunit.Abstractions;
 
-namespace BriskRacer.Tests.BriskRacer;
+namespace BriskRacer.Tests.Executable;
 
 /// <summary>
 /// Draws the fixed test scene in a real window under the virtual screen and checks the picture:
