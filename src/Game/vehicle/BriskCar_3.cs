@@ -1,0 +1,72 @@
+using System.Numerics;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Game;
+
+/// <summary>
+/// The computer driver: aims at a random point beside the next waypoint according to its skill,
+/// brakes where the track asks with a personal offset, and leaves the road when the race ends.
+/// </summary>
+public sealed class BriskCar_3 : BriskCar
+{
+    public float intelligent = 75f;
+    public Vector3 probaleTarget;
+    public float brakeSpeedAdjust;
+    public float brakeSpeedRatio = 0.98f;
+
+    public override void Setup(int id, RaceConfig.VehicleInfo info, RaceManager mgr, bool isAutoDrive)
+    {
+        intelligent = Mathf.Clamp(((info.engineData?.intelligent ?? 75f) - 50f) * 0.02f, 0f, 1f);
+        base.Setup(id, info, mgr, isAutoDrive);
+        brakeSpeedRatio = 0.98f;
+        maximumTurn = 25f + 20f * intelligent;
+        minimumTurn = maximumTurn + 5f;
+        brakeSpeedAdjust = GameRandom.Range(-15, 10);
+    }
+
+    public override void OnTargetWaypointChanged()
+    {
+        if (targetWpItem == null) return;
+        var wp = targetWpItem;
+        float i = intelligent;
+        float lo, hi;
+        if (wp.angle > 0f) { lo = -0.5f * wp.LeftWide * (1f - i); hi = 0.3f * wp.RightWide * i; }
+        else { lo = -0.3f * wp.LeftWide * i; hi = 0.5f * wp.RightWide * (1f - i); }
+        probaleTarget = wp.transform.position + wp.transform.right * GameRandom.Range(lo, hi);
+    }
+
+    public override void UpdateCarControl()
+    {
+        localTarget = carTransform.InverseTransformPoint(probaleTarget);
+        targetAngle = MathF.Atan2(localTarget.X, localTarget.Z) * Mathf.Rad2Deg;
+        driftState = false;
+        driftAngle = 0f;
+        carHandBrake = false;
+        carBrake = false;
+        accelKey = true;
+        var wp = targetWpItem;
+        if (wp.HardBrakeSpeed > 0f && carSpeedKM > wp.HardBrakeSpeed + brakeSpeedAdjust) carHandBrake = true;
+        if (wp.SoftBrakeSpeed > 0f && carSpeedKM > wp.SoftBrakeSpeed + brakeSpeedAdjust) carBrake = true;
+        carBrakeValue = carBrake ? 1f : 0f;
+        carHandBrakeValue = carHandBrake ? 1f : 0f;
+        Steer(targetAngle / MathF.Max(currentMaxSteerAngle, 1e-3f));
+    }
+
+    public override void Reset(Quaternion rotation, Vector3 position)
+    {
+        SetActiveTree(carObject, true);
+        base.Reset(rotation, position);
+    }
+
+    public override void OnRaceFinished()
+    {
+        register.ForceFinished(waypoints.Length > 0 ? waypoints[0].distance : raceMgr.RoadDistance);
+        carObject.SetActive(false);
+    }
+
+    static void SetActiveTree(GameObject go, bool on)
+    {
+        go.SetActive(on);
+        foreach (var c in go.transform.Children) SetActiveTree(c.gameObject, on);
+    }
+}
