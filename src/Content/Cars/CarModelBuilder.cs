@@ -1,0 +1,488 @@
+using System.Numerics;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Content;
+
+/// <summary>
+/// Turns a <see cref="CarDesign"/> into a car model template: a tree of named parts with meshes
+/// and materials, and a <see cref="CarModelInfo"/> on the root. The tree:
+/// <code>
+/// Vxx                 CarModelInfo
+///   Body              painted body root
+///     BodyCor01       lofted shell (closed)          paint
+///     BodyCor02       mirrors, scoops, hoops          paint
+///     BodyCor03       spoiler (when there is one)     paint
+///     CarGlass01      windscreen and rear glass       glass
+///     CarGlass02      side windows                    glass
+///     Trim            bumpers, grille, sills, pipes
+///     HeadLamps, TailLamps   lamp lenses
+///     PaintStart      start of the paint wave
+///   LightF01, LightF02       headlamp glows (facing forward)
+///   LightR01 …               brake-light glows (facing back)
+///   Flare01, Flare02         flare anchors at the headlamps
+///   Nitro01 …                nitro mounts at the exhaust tips, pointing back
+///   Shadow                   blob shadow on the ground
+///   WheelFL, WheelFR, WheelRL, WheelRR    visual wheels at the corners
+///     Tyre, Rim, Disc, WheelHub, WheelHub01
+///   BrakeCaliper × 4         beside each wheel, following its steering
+///   Collider                 at the centre of the body's collision box
+/// </code>
+/// </summary>
+public static class CarModelBuilder
+{
+    static readonly Vector4 TrimColor = new(0.06f, 0.06f, 0.07f, 1f);
+    static readonly Vector4 TyreColor = new(0.05f, 0.05f, 0.05f, 1f);
+    static readonly Vector4 DiscColor = new(0.22f, 0.22f, 0.24f, 1f);
+    static readonly Vector4 HeadLampColor = new(0.92f, 0.94f, 1f, 1f);
+    static readonly Vector4 TailLampColor = new(0.75f, 0.04f, 0.04f, 1f);
+    static readonly Vector4 HeadGlow = new(1f, 0.96f, 0.85f, 1f);
+    static readonly Vector4 BrakeGlow = new(1f, 0.1f, 0.06f, 1f);
+
+    public static GameObject Build(CarDesign d)
+    {
+        var loft = new BodyLoft(d);
+        var root = GameObject.CreateTemplate(d.id);
+        var info = root.AddComponent<CarModelInfo>();
+
+        var paint = CarMaterials.Paint("Body_" + d.id, d.paint1, d.paint2);
+        var glass = CarMaterials.Glass("Glass_" + d.id);
+        var trim = CarMaterials.Lit("Trim_" + d.id, TrimColor);
+
+        var body = root.CreateChild(CarPartNames.Body);
+        BuildBody(d, loft, body, paint, glass, trim);
+        BuildLights(d, loft, root);
+        BuildExhausts(d, loft, root, body, trim);
+        BuildShadow(d, root);
+        BuildWheels(d, root, info);
+
+        // The collision box wraps everything on the body (not the wheels, whose colliders are separate).
+        var (mn, mx) = BoundsUnder(body.transform);
+        var collider = root.CreateChild(CarPartNames.Collider);
+        info.colliderCenter = (mn + mx) / 2f;
+        info.colliderSize = mx - mn;
+        collider.transform.localPosition = info.colliderCenter;
+
+        info.carId = d.id;
+        info.displayName = d.displayName;
+        info.style = d.style;
+        info.length = d.length;
+        info.width = d.width;
+        info.height = d.height;
+        info.wheelbase = d.wheelbase;
+        info.track = d.track;
+        info.wheelRadius = d.wheelRadius;
+        info.wheelWidth = d.wheelWidth;
+        info.rideHeight = d.rideHeight;
+        info.suspensionDistance = Math.Clamp(d.rideHeight * 1.4f, 0.15f, 0.3f);
+        info.view = new CarCameraView
+        {
+            farOffset = new Vector3(0f, d.height + 1.05f, -(d.length * 0.9f + 3.2f)),
+            nearOffset = new Vector3(0f, d.height + 0.55f, -(d.length * 0.55f + 2f)),
+            lookAt = new Vector3(0f, d.height * 0.7f, d.length * 0.15f),
+            fieldOfView = d.cameraFieldOfView,
+        };
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(true))
+            if (mr.mesh != null) info.triangleCount += mr.mesh.triangles.Length / 3;
+        return root;
+    }
+
+    // ---- body --------------------------------------------------------------------------------
+
+    static void BuildBody(CarDesign d, BodyLoft loft, GameObject body, Material paint, Material glass, Material trim)
+    {
+        float hl = d.length / 2f;
+
+        var shell = new MeshBuilder();
+        loft.EmitShell(shell);
+        Part(body, CarPartNames.PaintedPrefix + "01", shell.ToMesh(d.id + "_Shell"), paint);
+
+        // Details in the body colour.
+        var details = new MeshBuilder();
+        float tMirror = d.windscreenBase - 0.03f;
+        var pm = loft.ProfileAt(loft.Z(tMirror), false);
+        foreach (float side in new[] { -1f, 1f })
+            details.Box(new Vector3(side * (pm.halfWidth * 0.97f + 0.045f), pm.shoulder + 0.09f, loft.Z(tMirror)), new Vector3(0.13f, 0.09f, 0.07f));
+        if (d.Has(CarExtras.BonnetScoop))
+        {
+            float t = d.windscreenBase + (1f - d.windscreenBase) * 0.45f;
+            float slope = Slope(loft, t);
+            details.Box(new Vector3(0f, loft.TopCentre(t) + 0.03f, loft.Z(t)), new Vector3(0.5f, 0.1f, 0.55f), MathX.AngleAxis(slope, MathX.Right));
+        }
+        if (d.Has(CarExtras.RoofScoop))
+        {
+            float t = d.roofRear + (d.roofFront - d.roofRear) * 0.7f;
+            details.Box(new Vector3(0f, loft.TopCentre(t) + 0.025f, loft.Z(t)), new Vector3(0.34f, 0.07f, 0.3f));
+        }
+        if (d.Has(CarExtras.OpenTop))
+        {
+            // Fairings behind the two seats.
+            float t = d.rearGlassBase + (d.windscreenBase - d.rearGlassBase) * 0.3f;
+            var p = loft.ProfileAt(loft.Z(t), false);
+            foreach (float side in new[] { -1f, 1f })
+                details.Box(new Vector3(side * p.halfWidth * 0.42f, p.topCentre + 0.08f, loft.Z(t)), new Vector3(0.36f, 0.2f, 0.34f));
+        }
+        Part(body, CarPartNames.PaintedPrefix + "02", details.ToMesh(d.id + "_Details"), paint);
+
+        if (d.spoiler != SpoilerKind.None)
+        {
+            var wing = new MeshBuilder();
+            BuildSpoiler(d, loft, wing);
+            Part(body, CarPartNames.PaintedPrefix + "03", wing.ToMesh(d.id + "_Spoiler"), paint);
+        }
+
+        // Glass.
+        var front = new MeshBuilder();
+        var sides = new MeshBuilder();
+        float[] acrossTop = { 6.1f, 7f, 7.9f };
+        if (d.Has(CarExtras.OpenTop))
+        {
+            BuildOpenWindscreen(d, loft, front, trim, body);
+        }
+        else
+        {
+            loft.EmitGlass(front, loft.Z(d.roofFront) + 0.04f, loft.Z(d.windscreenBase) - 0.03f, acrossTop);
+            loft.EmitGlass(front, loft.Z(d.rearGlassBase) + 0.03f, loft.Z(d.roofRear) - 0.04f, acrossTop);
+            float z0 = loft.Z(d.rearGlassBase) + 0.08f, z1 = loft.Z(d.windscreenBase) - 0.08f;
+            loft.EmitGlass(sides, z0, z1, new[] { 5.15f, 5.88f });
+            loft.EmitGlass(sides, z0, z1, new[] { 8.12f, 8.85f });
+        }
+        Part(body, CarPartNames.GlassPrefix + "01", front.ToMesh(d.id + "_Glass"), glass);
+        if (sides.TriangleCount > 0) Part(body, CarPartNames.GlassPrefix + "02", sides.ToMesh(d.id + "_SideGlass"), glass);
+
+        // Unpainted trim: grille, splitter, rear valance, sills, extras.
+        var tr = new MeshBuilder();
+        var nose = loft.ProfileAt(hl, false);
+        var tail = loft.ProfileAt(-hl, false);
+        float noseSpan = nose.topCentre - nose.floor;
+        tr.Box(new Vector3(0f, nose.floor + noseSpan * 0.38f, hl + 0.004f), new Vector3(nose.halfWidth * 0.9f, noseSpan * 0.32f, 0.03f));
+        tr.Box(new Vector3(0f, nose.floor + 0.02f, hl - 0.04f), new Vector3(nose.halfWidth * 1.8f, 0.04f, 0.14f));
+        tr.Box(new Vector3(0f, tail.floor + 0.05f, -hl - 0.004f), new Vector3(tail.halfWidth * 1.5f, 0.1f, 0.03f));
+        float sillFrom = d.rearAxleZ + d.wheelRadius + 0.1f, sillTo = d.frontAxleZ - d.wheelRadius - 0.1f;
+        if (sillTo > sillFrom)
+        {
+            var mid = loft.ProfileAt((sillFrom + sillTo) / 2f, false);
+            foreach (float side in new[] { -1f, 1f })
+                tr.Box(new Vector3(side * mid.halfWidth * 0.965f, mid.floor + 0.04f, (sillFrom + sillTo) / 2f), new Vector3(0.05f, 0.08f, sillTo - sillFrom));
+        }
+        if (d.Has(CarExtras.SideIntakes))
+        {
+            float z = d.rearAxleZ + d.wheelRadius + 0.32f;
+            var p = loft.ProfileAt(z, false);
+            float y = (p.sill + p.shoulder) / 2f;
+            foreach (float side in new[] { -1f, 1f })
+                tr.Box(new Vector3(side * p.halfWidth * 0.985f, y, z), new Vector3(0.04f, (p.shoulder - p.sill) * 0.45f, 0.42f));
+        }
+        if (d.Has(CarExtras.MudFlaps))
+        {
+            foreach (float axle in new[] { d.frontAxleZ, d.rearAxleZ })
+                foreach (float side in new[] { -1f, 1f })
+                    tr.Box(new Vector3(side * d.track / 2f, 0.19f, axle - d.wheelRadius - 0.07f), new Vector3(d.wheelWidth + 0.02f, 0.24f, 0.012f));
+        }
+        if (d.Has(CarExtras.OpenTop))
+        {
+            float t0 = d.rearGlassBase + (d.windscreenBase - d.rearGlassBase) * 0.36f;
+            float t1 = d.windscreenBase - 0.02f;
+            var p = loft.ProfileAt(loft.Z((t0 + t1) / 2f), false);
+            tr.Box(new Vector3(0f, p.topCentre + 0.004f, loft.Z((t0 + t1) / 2f)), new Vector3(p.halfWidth * 1.45f, 0.02f, loft.Z(t1) - loft.Z(t0)));
+        }
+        Part(body, CarPartNames.Trim, tr.ToMesh(d.id + "_Trim"), trim);
+
+        // Lamp lenses on the nose and the tail.
+        var head = new MeshBuilder();
+        foreach (var p in HeadLampPoints(d, loft))
+            head.Box(p - new Vector3(0, 0, 0.006f), new Vector3(0.26f, 0.075f, 0.025f));
+        Part(body, "HeadLamps", head.ToMesh(d.id + "_HeadLamps"), CarMaterials.Lit("HeadLamp_" + d.id, HeadLampColor));
+        var tailLamps = new MeshBuilder();
+        float lampW = d.tailLampsPerSide > 1 ? 0.14f : 0.3f;
+        foreach (var p in TailLampPoints(d, loft))
+            tailLamps.Box(p + new Vector3(0, 0, 0.006f), new Vector3(lampW, 0.08f, 0.025f));
+        Part(body, "TailLamps", tailLamps.ToMesh(d.id + "_TailLamps"), CarMaterials.Lit("TailLamp_" + d.id, TailLampColor));
+
+        var start = body.CreateChild(CarPartNames.PaintStart);
+        start.transform.localPosition = new Vector3(0f, nose.topCentre, hl + 0.25f);
+    }
+
+    /// <summary>Slope of the body's top at <paramref name="t"/>, degrees, positive when it falls towards the nose.</summary>
+    static float Slope(BodyLoft loft, float t)
+    {
+        float dz = loft.Z(t + 0.03f) - loft.Z(t - 0.03f);
+        float dy = loft.TopCentre(t + 0.03f) - loft.TopCentre(t - 0.03f);
+        return -MathF.Atan2(dy, dz) * Mathf.Rad2Deg;
+    }
+
+    static void BuildSpoiler(CarDesign d, BodyLoft loft, MeshBuilder mb)
+    {
+        bool hatch = d.rearGlassBase < 0.08f && !d.Has(CarExtras.OpenTop);
+        if (d.spoiler == SpoilerKind.Lip)
+        {
+            if (hatch)
+            {
+                // Over the top of the hatch.
+                float t = d.roofRear + 0.01f;
+                var p = loft.ProfileAt(loft.Z(t), false);
+                mb.Box(new Vector3(0f, p.topCentre + 0.005f, loft.Z(t) - 0.06f), new Vector3(p.halfTop * 1.9f, 0.03f, 0.24f), MathX.AngleAxis(8f, MathX.Right));
+            }
+            else
+            {
+                float t = 0.025f;
+                var p = loft.ProfileAt(loft.Z(t), false);
+                mb.Box(new Vector3(0f, p.topCentre + 0.02f, loft.Z(t) + 0.02f), new Vector3(p.halfWidth * 1.75f, 0.035f, 0.13f), MathX.AngleAxis(14f, MathX.Right));
+            }
+            return;
+        }
+        bool big = d.spoiler == SpoilerKind.BigWing;
+        float tw = big ? 0.07f : 0.06f;
+        float zw = loft.Z(tw);
+        float deck = loft.TopCentre(tw);
+        float top = deck + d.spoilerHeight;
+        float span = d.width * (big ? 0.96f : 0.84f);
+        float chord = big ? 0.34f : 0.26f;
+        float post = d.width * (big ? 0.24f : 0.3f);
+        foreach (float side in new[] { -1f, 1f })
+            mb.Box(new Vector3(side * post, (deck + top) / 2f - 0.01f, zw), new Vector3(0.04f, top - deck + 0.04f, 0.12f));
+        mb.Box(new Vector3(0f, top + 0.02f, zw - 0.02f), new Vector3(span, 0.035f, chord), MathX.AngleAxis(big ? 10f : 7f, MathX.Right));
+        if (big)
+            foreach (float side in new[] { -1f, 1f })
+                mb.Box(new Vector3(side * span / 2f, top + 0.02f, zw - 0.02f), new Vector3(0.018f, 0.2f, chord + 0.06f));
+    }
+
+    /// <summary>An open car's windscreen: a raked pane in a dark frame standing on the cowl.</summary>
+    static void BuildOpenWindscreen(CarDesign d, BodyLoft loft, MeshBuilder pane, Material trim, GameObject body)
+    {
+        float z0 = loft.Z(d.windscreenBase);
+        var p = loft.ProfileAt(z0, false);
+        float y0 = p.topEdge - 0.01f, y1 = d.height;
+        float rise = y1 - y0, run = rise * 1.3f;
+        float width = p.halfTop * 1.8f;
+        var baseMid = new Vector3(0f, y0, z0);
+        var topMid = new Vector3(0f, y1, z0 - run);
+        var up = Vector3.Normalize(topMid - baseMid);
+        var normal = Vector3.Normalize(Vector3.Cross(up, MathX.Right)); // facing forward and up
+        if (normal.Z < 0) normal = -normal;
+        float len = (topMid - baseMid).Length();
+        // Seen from the chase camera too, so the pane has a face on each side.
+        pane.Panel((baseMid + topMid) / 2f, normal, up, width - 0.08f, len - 0.06f);
+        pane.Panel((baseMid + topMid) / 2f - normal * 0.002f, -normal, up, width - 0.08f, len - 0.06f);
+
+        var frame = new MeshBuilder();
+        var tilt = MathX.LookRotation(up, normal);
+        foreach (float side in new[] { -1f, 1f })
+            frame.Box((baseMid + topMid) / 2f + new Vector3(side * width / 2f, 0f, 0f), new Vector3(0.04f, 0.03f, len), tilt);
+        frame.Box(topMid, new Vector3(width + 0.04f, 0.04f, 0.04f), tilt);
+        Part(body, "WindscreenFrame", frame.ToMesh(d.id + "_WindscreenFrame"), trim);
+    }
+
+    // ---- lamps, exhausts, shadow ---------------------------------------------------------------
+
+    static List<Vector3> HeadLampPoints(CarDesign d, BodyLoft loft)
+    {
+        var nose = loft.ProfileAt(d.length / 2f, false);
+        float y = MathF.Max(MathF.Min(nose.topEdge, nose.topCentre) - 0.065f, nose.floor + 0.06f);
+        float x = nose.halfWidth * 0.64f;
+        return new List<Vector3> { new(-x, y, d.length / 2f + 0.012f), new(x, y, d.length / 2f + 0.012f) };
+    }
+
+    static List<Vector3> TailLampPoints(CarDesign d, BodyLoft loft)
+    {
+        var tail = loft.ProfileAt(-d.length / 2f, false);
+        float y = MathF.Max(MathF.Min(tail.topEdge, tail.topCentre) - 0.07f, tail.floor + 0.16f);
+        var list = new List<Vector3>();
+        float z = -d.length / 2f - 0.012f;
+        if (d.tailLampsPerSide > 1)
+        {
+            float step = 0.17f;
+            for (int i = 0; i < d.tailLampsPerSide; i++)
+            {
+                float x = tail.halfWidth * 0.8f - i * step;
+                list.Add(new(-x, y, z));
+                list.Add(new(x, y, z));
+            }
+        }
+        else
+        {
+            float x = tail.halfWidth * 0.66f;
+            list.Add(new(-x, y, z));
+            list.Add(new(x, y, z));
+        }
+        return list;
+    }
+
+    static void BuildLights(CarDesign d, BodyLoft loft, GameObject root)
+    {
+        var headMat = CarMaterials.Glow("LightF_" + d.id, HeadGlow);
+        var brakeMat = CarMaterials.Glow("LightR_" + d.id, BrakeGlow);
+        var frontGlow = new MeshBuilder();
+        frontGlow.Panel(Vector3.Zero, MathX.Forward, MathX.Up, 0.5f, 0.3f);
+        var frontMesh = frontGlow.ToMesh("LightGlowFront");
+        var rearGlow = new MeshBuilder();
+        rearGlow.Panel(Vector3.Zero, -MathX.Forward, MathX.Up, 0.42f, 0.26f);
+        var rearMesh = rearGlow.ToMesh("LightGlowRear");
+
+        int n = 1;
+        foreach (var p in HeadLampPoints(d, loft))
+        {
+            Part(root, $"{CarPartNames.LightFrontPrefix}{n:00}", frontMesh, headMat, p + new Vector3(0, 0, 0.015f));
+            root.CreateChild($"{CarPartNames.FlarePrefix}{n:00}").transform.localPosition = p + new Vector3(0, 0, 0.03f);
+            n++;
+        }
+        n = 1;
+        foreach (var p in TailLampPoints(d, loft))
+            Part(root, $"{CarPartNames.LightRearPrefix}{n++:00}", rearMesh, brakeMat, p - new Vector3(0, 0, 0.015f));
+    }
+
+    static void BuildExhausts(CarDesign d, BodyLoft loft, GameObject root, GameObject body, Material trim)
+    {
+        var tail = loft.ProfileAt(-d.length / 2f, false);
+        float y = tail.floor + 0.06f;
+        float hw = tail.halfWidth;
+        float[] xs = d.exhausts switch
+        {
+            <= 1 => new[] { hw * 0.55f },
+            2 => new[] { -hw * 0.55f, hw * 0.55f },
+            3 => new[] { -0.12f, 0f, 0.12f },
+            _ => new[] { -hw * 0.66f, -hw * 0.5f, hw * 0.5f, hw * 0.66f },
+        };
+        var pipes = new MeshBuilder();
+        var mouth = new MeshBuilder();
+        mouth.CylinderZ(Vector3.Zero, 0.036f, 0.01f, 10);
+        var mouthMesh = mouth.ToMesh("NitroMount");
+        int n = 1;
+        foreach (float x in xs)
+        {
+            float tip = -d.length / 2f - 0.07f;
+            pipes.CylinderZ(new Vector3(x, y, tip + 0.08f), 0.042f, 0.16f, 10);
+            var mount = Part(root, $"{CarPartNames.NitroPrefix}{n++:00}", mouthMesh, trim, new Vector3(x, y, tip - 0.006f), MathX.Euler(0f, 180f, 0f));
+            // The mount only marks where the flame sits; the pipe itself is trim.
+            mount.GetComponent<MeshRenderer>()!.enabled = false;
+        }
+        Part(body, "Exhausts", pipes.ToMesh(d.id + "_Exhausts"), trim);
+    }
+
+    static void BuildShadow(CarDesign d, GameObject root)
+    {
+        var mb = new MeshBuilder { UvOf = p => new Vector2(p.X / (d.width + 0.4f) + 0.5f, p.Z / (d.length + 0.5f) + 0.5f) };
+        mb.Panel(Vector3.Zero, MathX.Up, MathX.Forward, d.width + 0.4f, d.length + 0.5f);
+        Part(root, CarPartNames.Shadow, mb.ToMesh("CarShadow"), CarMaterials.Shadow("Shadow_" + d.id, CarMaterials.ShadowBlob()), new Vector3(0f, 0.015f, 0f));
+    }
+
+    // ---- wheels --------------------------------------------------------------------------------
+
+    static void BuildWheels(CarDesign d, GameObject root, CarModelInfo info)
+    {
+        float r = d.wheelRadius, w = d.wheelWidth;
+        float rimR = r * 0.66f;
+
+        // Everything is built for a right-hand wheel, outer face towards +x; left wheels turn it round.
+        var tyre = new MeshBuilder();
+        tyre.Revolve(Vector3.Zero, new Vector2[]
+        {
+            new(-w / 2f, rimR), new(-w / 2f, r - 0.035f), new(-w / 2f + 0.025f, r), new(w / 2f - 0.025f, r),
+            new(w / 2f, r - 0.035f), new(w / 2f, rimR),
+        }, 20); // an even count puts a tread vertex exactly on the ground
+        var tyreMesh = tyre.ToMesh(d.id + "_Tyre");
+
+        var rim = new MeshBuilder();
+        rim.Revolve(Vector3.Zero, new Vector2[]
+        {
+            new(-w / 2f + 0.01f, rimR - 0.03f), new(-w / 2f + 0.01f, rimR + 0.004f), new(w / 2f - 0.004f, rimR + 0.004f),
+            new(w / 2f - 0.004f, rimR - 0.03f),
+        }, 18);
+        var rimMesh = rim.ToMesh(d.id + "_Rim");
+
+        var disc = new MeshBuilder();
+        disc.Revolve(Vector3.Zero, new Vector2[] { new(-0.012f, 0f), new(-0.012f, rimR * 0.82f), new(0.012f, rimR * 0.82f), new(0.012f, 0f) }, 14);
+        var discMesh = disc.ToMesh(d.id + "_BrakeDisc");
+
+        var hub = new MeshBuilder();
+        float face = w / 2f - 0.03f;
+        for (int s = 0; s < d.spokes; s++)
+        {
+            float a = 360f / d.spokes * s;
+            var q = MathX.AngleAxis(a, MathX.Right);
+            float len = rimR - 0.06f;
+            var centre = Vector3.Transform(new Vector3(face, 0.045f + len / 2f, 0f), q);
+            hub.Box(centre, new Vector3(0.025f, len, 0.05f), q);
+        }
+        hub.Revolve(Vector3.Zero, new Vector2[] { new(face - 0.02f, 0f), new(face - 0.02f, 0.07f), new(face + 0.015f, 0.06f), new(face + 0.015f, 0f) }, 10);
+        var hubMesh = hub.ToMesh(d.id + "_WheelHub");
+
+        var plain = new MeshBuilder();
+        plain.Revolve(Vector3.Zero, new Vector2[] { new(face - 0.02f, 0f), new(face - 0.02f, rimR - 0.01f), new(face - 0.005f, rimR - 0.01f), new(face - 0.005f, 0f) }, 10);
+        var plainMesh = plain.ToMesh(d.id + "_WheelHubSimple");
+
+        // Calipers hug the disc behind and above the axle, on its outer side, so each side has its own.
+        var caliperMeshes = new Mesh[2];
+        for (int s = 0; s < 2; s++)
+        {
+            var caliper = new MeshBuilder();
+            const float phi = 35f;
+            float rho = rimR * 0.68f;
+            float pr = phi * Mathf.Deg2Rad;
+            float x = s == 0 ? -0.03f : 0.03f;
+            caliper.Box(new Vector3(x, rho * MathF.Sin(pr), -rho * MathF.Cos(pr)), new Vector3(0.04f, 0.085f, 0.14f), MathX.AngleAxis(phi - 90f, MathX.Right));
+            caliperMeshes[s] = caliper.ToMesh(d.id + (s == 0 ? "_BrakeCaliperL" : "_BrakeCaliperR"));
+        }
+
+        var tyreMat = CarMaterials.Lit("Tyre_" + d.id, TyreColor);
+        var rimMat = CarMaterials.Lit("Rim_" + d.id, d.rimColor);
+        var discMat = CarMaterials.Lit("Disc_" + d.id, DiscColor);
+        var caliperMat = CarMaterials.Lit("Caliper_" + d.id, d.caliperColor);
+        var turnRound = MathX.Euler(0f, 180f, 0f);
+
+        for (int i = 0; i < 4; i++)
+        {
+            bool left = info.IsLeft(i);
+            bool frontAxle = info.IsFront(i);
+            var corner = new Vector3((left ? -1f : 1f) * d.track / 2f, r, frontAxle ? d.frontAxleZ : d.rearAxleZ);
+            info.wheelPositions[i] = corner;
+
+            var wheel = root.CreateChild(CarPartNames.Wheels[i]);
+            wheel.transform.localPosition = corner;
+            var side = left ? turnRound : Quaternion.Identity;
+            Part(wheel, CarPartNames.Tyre, tyreMesh, tyreMat, Vector3.Zero, side);
+            Part(wheel, CarPartNames.Rim, rimMesh, rimMat, Vector3.Zero, side);
+            Part(wheel, "Disc", discMesh, discMat, Vector3.Zero, side);
+            Part(wheel, CarPartNames.WheelHub, hubMesh, rimMat, Vector3.Zero, side);
+            Part(wheel, CarPartNames.WheelHubSimple, plainMesh, rimMat, Vector3.Zero, side);
+            info.wheels[i] = wheel.transform;
+
+            var cal = Part(root, CarPartNames.BrakeCaliper, caliperMeshes[left ? 0 : 1], caliperMat, corner);
+            info.calipers[i] = cal.transform;
+        }
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
+    {
+        var go = parent.CreateChild(name);
+        go.transform.localPosition = position;
+        if (rotation.HasValue) go.transform.localRotation = rotation.Value;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.sharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>Bounds, in the root's space, of every mesh at or below <paramref name="t"/>.</summary>
+    internal static (Vector3 min, Vector3 max) BoundsUnder(Transform t)
+    {
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        var root = t.root;
+        foreach (var mr in t.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (mr.mesh == null) continue;
+            var toRoot = mr.transform.localToWorldMatrix * Inverse(root.localToWorldMatrix);
+            foreach (var v in mr.mesh.vertices)
+            {
+                var p = Vector3.Transform(v, toRoot);
+                mn = Vector3.Min(mn, p);
+                mx = Vector3.Max(mx, p);
+            }
+        }
+        return (mn, mx);
+    }
+
+    static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+}
