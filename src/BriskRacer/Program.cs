@@ -19,9 +19,9 @@ public static class Program
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
-        if (cl.RaceLevel != null || cl.Autopilot)
+        if (cl.Autopilot && cl.RaceLevel == null)
         {
-            Console.Error.WriteLine("BriskRacer: --race and --autopilot are not yet available");
+            Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID");
             return ExitBadArguments;
         }
 
@@ -62,7 +62,21 @@ public static class Program
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
         GameRandom.Seed(cl.Seed ?? Environment.TickCount);
-        Content.ContentBoot.Register(cl.DataDir);
+        try
+        {
+            Content.ContentBoot.Register(cl.DataDir);
+            RaceConfig.ConfigGameData();
+        }
+        catch (DataTableException e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.Message}");
+            return ExitFailure;
+        }
+        if (cl.RaceLevel != null && RaceBoot.FindLevel(cl.RaceLevel) == null)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", RaceBoot.AllLevelIds())}");
+            return ExitBadArguments;
+        }
 
         if (cl.Scene != null && !SceneRegistry.Has(cl.Scene))
         {
@@ -71,19 +85,24 @@ public static class Program
         }
 
         using var world = new World();
-        if (cl.Fps.HasValue) Application.targetFrameRate = cl.Fps.Value;
-        UIController.firstScene = cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
-        Boot.CreateFirstScene();
+        if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
+        UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
+        var first = Boot.CreateFirstScene();
+        RaceScreen.autopilot = cl.Autopilot;
+        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless) : null;
+        if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 
         var stats = new FrameStats();
         var opt = new HostOptions
         {
             Headless = cl.Headless,
-            Frames = cl.Frames,
+            Frames = cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
+            AfterFrame = race != null ? race.AfterFrame : null,
         };
         GameHost.Run(world, opt, stats);
 
+        if (race != null) RunReport.Sections["race"] = race.Report();
         if (cl.ReportPath != null) RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world);
         return ExitOk;
     }

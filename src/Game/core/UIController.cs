@@ -3,31 +3,104 @@ using BriskRacer.Engine;
 namespace BriskRacer.Game;
 
 /// <summary>
-/// The one component that survives every scene change: boots the game (settings, first-launch
-/// profile) and opens the menu scene.
+/// The one component that survives every scene change: boots the game (tables, settings,
+/// first-launch profile), owns the menu state and turns "play the current level" into a race.
 /// </summary>
 public sealed class UIController : Component
 {
     public enum CurrentUI { None = 0, MainView = 1, GarageView = 2, Customize = 3, MasterGameView = 4, CommonGameView = 5, StoreView = 6, GameView = 7 }
 
     public static CurrentUI UICurrent = CurrentUI.MainView;
+    public static SpriteAtlas? numAtlas;
+    public const string NUM_ATLAS = "NumIconAtlas";
 
     /// <summary>The scene loaded when the game starts: the menu scene unless a run asks for another.</summary>
     public static string firstScene = Constant.SCENE_NEW_NAME_MAIN;
 
+    /// <summary>Shows the panel of a menu state when the garage scene starts; the menus set it.</summary>
+    public static Action<CurrentUI>? ShowMenuPanel;
+
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
+        RaceConfig.ConfigGameData();
         RaceConfig.SetSettingData();
+        numAtlas = Resources.Load<SpriteAtlas>(NUM_ATLAS);
+        Optimization.SetFps(Optimization.RACE_FPS);
+        var bus = MVCMsgController.Instance;
+        bus?.RegisterEvent(EventID.CheckUIPanel, CheckUIPanel);
+        bus?.RegisterEvent(EventID.PlayGame, PlayGame);
     }
 
     protected override void Start()
     {
+        Constant.CheckFirstLaunch();
         RaceConfig.IsFirstStartGame();
-        World.Current.Scenes.LoadScene(firstScene);
+        if (firstScene.Length > 0) World.Current.Scenes.LoadScene(firstScene);
         InvokeRepeating(UPCoinState, 1f, 1f);
     }
 
+    public void CheckUIPanel() => ShowMenuPanel?.Invoke(UICurrent);
+
+    public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
+
     /// <summary>Once a second: the store refreshes its buttons.</summary>
     public void UPCoinState() => MVCMsgController.Instance?.SendMsg(EventID.UpStoreUIState);
+
+    /// <summary>Starts the current level: its car limit, its entry fee, then the race.</summary>
+    public void PlayGame()
+    {
+        var info = PayLogic.GetCurrentLevelInfo(RaceConfig.raceMode);
+        if (info == null) { Log.Line("PlayGame: no current level"); return; }
+        if (info.isCarLimit && RaceConfig.carDictionary != null && RaceConfig.carDictionary.TryGetValue(info.carId, out var limitCar)
+            && RaceConfig.currentCar?.nameObj != limitCar.nameObj)
+        {
+            if (limitCar.locked)
+            {
+                BuyLimitLockCar(limitCar);
+                return;
+            }
+            MVCMsgController.Instance?.SendEvent(EventID.UpdateCarSelectData, limitCar);
+            PayLogic.SetCurrentCarIndex(RaceConfig.CarIndex(limitCar.nameObj));
+        }
+        PayConstant.PayWithCoin(null, info.wagerCoin, EnterLevel, 0);
+    }
+
+    public void EnterLevel(bool state, int code, int data)
+    {
+        if (state) EnterGame();
+    }
+
+    /// <summary>Builds the hero's record and the level's configuration and hands both to the race.</summary>
+    public static void EnterGame()
+    {
+        var info = PayLogic.GetCurrentLevelInfo(RaceConfig.raceMode);
+        var car = RaceConfig.currentCar;
+        if (info == null || car == null) { Log.Line("EnterGame: no current level or car"); return; }
+        if (!GameSettings.GravitySensorEnable) GameSettings.ControlWay = 1;
+        var hero = new RaceConfig.VehicleInfo(true, RaceConfig.GetPlayerName(), RaceConfig.GetPlayerIcon(), car);
+        RaceManager.StartLevel(RaceConfig.GetLevelConfig(info), hero, info.positionHero);
+    }
+
+    public void BuyLimitLockCar(CarInfo limitCar)
+    {
+        string msg = " Level Limited to\n <color=#ffee64>" + limitCar.nameCN + " " + limitCar.nameEN + "</color>\n Only <color=#ffee64>"
+            + limitCar.moneyCoin + "Coin</color>，Buy now？";
+        pendingLimitCar = limitCar;
+        PayConstant.PayWithCoin(msg, limitCar.moneyCoin, GoLevel, 0);
+    }
+
+    CarInfo? pendingLimitCar;
+
+    public void GoLevel(bool state, int code, int data)
+    {
+        if (!state || pendingLimitCar == null) return;
+        var car = pendingLimitCar;
+        pendingLimitCar = null;
+        PayLogic.UnlockCar(car);
+        PayLogic.SetCurrentCarIndex(RaceConfig.CarIndex(car.nameObj));
+        MVCMsgController.Instance?.SendEvent(EventID.UpdateCarSelectData, car);
+        var info = PayLogic.GetCurrentLevelInfo(RaceConfig.raceMode);
+        if (info != null) PayConstant.PayWithCoin(null, info.wagerCoin, EnterLevel, 0);
+    }
 }
