@@ -42,6 +42,8 @@ public sealed class World : IDisposable
     {
         foreach (var go in objects.ToArray())
             if (go.transform.parent == null && !go.IsDestroyed) Destroy(go, true);
+        // The physics library keeps its bodies in unmanaged memory.
+        (Physics as IDisposable)?.Dispose();
         if (current == this) current = null;
     }
 
