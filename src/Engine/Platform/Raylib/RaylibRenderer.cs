@@ -95,8 +95,15 @@ sealed unsafe class RaylibRenderer : IDisposable
             var uv = i < m.uv.Length ? m.uv[i] : Vector2.Zero;
             rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y;
         }
-        // Mirroring z turns clockwise fronts into counter-clockwise ones, which is raylib's front.
-        for (int i = 0; i < m.triangles.Length; i++) rm.Indices[i] = (ushort)m.triangles[i];
+        // Mirroring z reverses handedness, so a front that winds clockwise in the game's frame
+        // would still wind clockwise in raylib's, where fronts wind counter-clockwise: swap two
+        // corners of every triangle.
+        for (int i = 0; i + 2 < m.triangles.Length; i += 3)
+        {
+            rm.Indices[i] = (ushort)m.triangles[i];
+            rm.Indices[i + 1] = (ushort)m.triangles[i + 2];
+            rm.Indices[i + 2] = (ushort)m.triangles[i + 1];
+        }
         Raylib.UploadMesh(ref rm, false);
         m.GpuHandle = new GpuMesh(rm, m.Version);
         uploaded.Add(rm);
