@@ -5,7 +5,12 @@ public static class ContentBoot
 {
     public static void Register(string? dataDir)
     {
+        DataTables.Register(dataDir);
         Scenes.MenuScene.Register();
         Scenes.RenderTestScene.Register();
+        Cars.CarLibrary.Register();
+        Tracks.TrackLibrary.Register();
+        Art.RaceArt.Register();
+        Race.RaceSceneWiring.Register();
     }
 }

@@ -8,7 +8,6 @@ public sealed class SpriteQuad : Component
     static Mesh? quad;
     MeshRenderer? mr;
     Sprite? current;
-    public float size = 1f;
 
     /// <summary>A unit square in the x-y plane, facing -z (towards a viewer in front of the object).</summary>
     static Mesh Quad()
@@ -29,14 +28,23 @@ public sealed class SpriteQuad : Component
         mr = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         mr.mesh = Quad();
         mr.material = new Material("SpriteQuad", "Unlit") { transparent = true, doubleSided = true };
+        Apply(current);
     }
 
+    /// <summary>The sprite shown; set on a template it appears on every copy. The square is the object's scale.</summary>
     public Sprite? sprite
     {
         get => current;
         set
         {
             current = value;
+            Apply(value);
+        }
+    }
+
+    void Apply(Sprite? value)
+    {
+        {
             if (mr?.material == null) return;
             var m = mr.material;
             m.mainTexture = value?.texture;
@@ -47,7 +55,6 @@ public sealed class SpriteQuad : Component
                 m.mainTextureOffset = new Vector2(value.x / w, value.y / h);
             }
             mr.enabled = value != null;
-            transform.localScale = new Vector3(size, size, size);
         }
     }
 }

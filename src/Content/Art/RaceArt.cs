@@ -1,0 +1,149 @@
+using System.Numerics;
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Content.Art;
+
+/// <summary>
+/// The race's small pictures and effect templates, all drawn by code: lap banners, standing
+/// badges, the coin and the nitro bottle, sparks, flames, pickup rings, light trails and the shadow.
+/// </summary>
+public static class RaceArt
+{
+    public static void Register()
+    {
+        Resources.RegisterFactory(UIController.NUM_ATLAS, NumberAtlas);
+        string[] banners = { "START", "LAP 2", "LAP 3", "FINISH" };
+        for (int i = 0; i < 4; i++)
+        {
+            string text = banners[i];
+            Resources.RegisterFactory(RaceManager.lapsFont[i], () => Banner(text));
+        }
+        Resources.RegisterFactory(BriskCar_1.TRAIL_TEMPLATE, LightTrail);
+        Resources.RegisterFactory(CarFacotry.SHADOW_PATH, Shadow);
+        Resources.RegisterFactory("Prefab/Race/CrashSparks", CrashSparks);
+        Resources.RegisterFactory("Prefab/Race/NitroFlame", NitroFlame);
+        Resources.RegisterFactory("Prefab/Race/NitroRings", NitroRings);
+        Resources.RegisterFactory("Prefab/Race/RacerStanding", RacerStanding);
+    }
+
+    /// <summary>"num_speed_1" … "num_speed_6": the standing badges over the computer cars.</summary>
+    static SpriteAtlas NumberAtlas()
+    {
+        var atlas = new SpriteAtlas(UIController.NUM_ATLAS);
+        const int cell = 64;
+        var tex = new Texture2D("NumIconAtlas", cell * 6, cell);
+        for (int n = 1; n <= 6; n++)
+        {
+            int x0 = (n - 1) * cell;
+            var fill = n == 1 ? new Color32(255, 200, 40) : n <= 3 ? new Color32(60, 170, 255) : new Color32(90, 90, 100);
+            for (int y = 0; y < cell; y++)
+                for (int x = 0; x < cell; x++)
+                {
+                    float dx = x - cell / 2f + 0.5f, dy = y - cell / 2f + 0.5f;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    if (r < cell / 2f - 2) tex.SetPixel(x0 + x, y, r > cell / 2f - 6 ? new Color32(255, 255, 255) : fill);
+                }
+            PixelFont.Draw(tex, n.ToString(), x0 + cell / 2 - 10, cell / 2 - 14, 4, new Color32(20, 20, 24));
+            atlas.Add(new Sprite("num_speed_" + n, tex, x0, 0, cell, cell));
+        }
+        tex.Apply();
+        return atlas;
+    }
+
+    /// <summary>A banner over the start line: an arch panel with its word, standing on the lap plane.</summary>
+    static GameObject Banner(string text)
+    {
+        var root = GameObject.CreateTemplate("Banner_" + text.Replace(' ', '_'));
+        const int w = 256, h = 48;
+        var tex = new Texture2D(root.name, w, h);
+        bool finish = text == "FINISH" || text == "START";
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool check = ((x / 8) + (y / 8)) % 2 == 0;
+                var c = finish && (y < 8 || y >= h - 8) ? (check ? new Color32(20, 20, 20) : new Color32(245, 245, 245)) : new Color32(200, 30, 40, 235);
+                tex.SetPixel(x, y, c);
+            }
+        int scale = 4;
+        PixelFont.Draw(tex, text, (w - PixelFont.Width(text, scale)) / 2, (h - PixelFont.GlyphH * scale) / 2, scale, new Color32(255, 255, 255));
+        tex.Apply();
+        var panel = GameObject.CreateTemplate("Panel");
+        panel.transform.SetParent(root.transform, false);
+        panel.transform.localPosition = new Vector3(0, 6.5f, 0);
+        panel.AddComponent<SpriteQuad>().sprite = Sprite.Whole(text, tex);
+        panel.transform.localScale = new Vector3(14f, 2.6f, 1f);
+        return root;
+    }
+
+    static GameObject LightTrail()
+    {
+        var go = GameObject.CreateTemplate("LightTrail");
+        var t = go.AddComponent<TrailRenderer>();
+        t.time = 0.25f;
+        t.width = 0.1f;
+        t.color = new Color32(255, 30, 20, 200);
+        return go;
+    }
+
+    static GameObject Shadow()
+    {
+        var go = GameObject.CreateTemplate("ProjectorShadow");
+        const int n = 64;
+        var tex = new Texture2D("BlobShadow", n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x - n / 2f + 0.5f) / (n / 2f), dy = (y - n / 2f + 0.5f) / (n / 2f);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                tex.SetPixel(x, y, new Color32(0, 0, 0, (byte)(Math.Clamp(1f - d, 0f, 1f) * 160)));
+            }
+        tex.Apply();
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(2.2f, 4.6f, 0.01f), "ShadowQuad");
+        mr.sharedMaterial = new Material("BlobShadow", "Unlit") { mainTexture = tex, transparent = true };
+        return go;
+    }
+
+    static GameObject CrashSparks()
+    {
+        var go = GameObject.CreateTemplate("CrashSparks");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.rate = 90f; ps.lifetime = 0.35f; ps.speed = 7f; ps.spread = 35f;
+        ps.startSize = 0.12f; ps.endSize = 0.02f;
+        ps.startColor = new Color32(255, 230, 140); ps.endColor = new Color32(255, 90, 20, 0);
+        return go;
+    }
+
+    static GameObject NitroFlame()
+    {
+        var go = GameObject.CreateTemplate("NitroFlame");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.rate = 70f; ps.lifetime = 0.18f; ps.speed = 5f; ps.spread = 6f;
+        ps.startSize = 0.35f; ps.endSize = 0.08f; ps.gravity = Vector3.Zero;
+        ps.startColor = new Color32(120, 180, 255); ps.endColor = new Color32(255, 120, 40, 0);
+        ps.emitting = true;
+        return go;
+    }
+
+    static GameObject NitroRings()
+    {
+        var go = GameObject.CreateTemplate("NitroRings");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.rate = 60f; ps.lifetime = 0.5f; ps.speed = 1.5f; ps.spread = 180f;
+        ps.startSize = 0.5f; ps.endSize = 1.2f; ps.gravity = new Vector3(0, 1.5f, 0);
+        ps.startColor = new Color32(80, 200, 255, 200); ps.endColor = new Color32(80, 200, 255, 0);
+        ps.emitting = true;
+        return go;
+    }
+
+    static GameObject RacerStanding()
+    {
+        var go = GameObject.CreateTemplate("RacerStanding");
+        var badge = GameObject.CreateTemplate("Badge");
+        badge.transform.SetParent(go.transform, false);
+        badge.AddComponent<SpriteQuad>();
+        badge.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        return go;
+    }
+}

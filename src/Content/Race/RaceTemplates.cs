@@ -1,0 +1,135 @@
+using System.Numerics;
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Content.Race;
+
+/// <summary>The templates a race scene is built from: pickups, the camera rig, the sound object and the manager.</summary>
+public static class RaceTemplates
+{
+    public const string Coin = "Prefab/Race/Coin";
+    public const string NitroBottle = "Prefab/Race/NitroBottle";
+    public const string Camera = "Prefab/Race/RaceCamera";
+    public const string Sound = "Prefab/Race/RaceSound";
+
+    public static void Register()
+    {
+        Resources.RegisterFactory(Coin, MakeCoin);
+        Resources.RegisterFactory(NitroBottle, MakeNitroBottle);
+        Resources.RegisterFactory(Camera, MakeCamera);
+        Resources.RegisterFactory(Sound, MakeSound);
+    }
+
+    /// <summary>Adds a component whose settings must be in place before it wakes.</summary>
+    public static T AddConfigured<T>(GameObject go, Action<T> configure) where T : Component, new()
+    {
+        bool was = go.activeSelfFlag;
+        go.SetActive(false);
+        var c = go.AddComponent<T>();
+        configure(c);
+        go.SetActive(was);
+        return c;
+    }
+
+    static GameObject MakeCoin()
+    {
+        var root = GameObject.CreateTemplate("Coin");
+        root.layer = Layers.Coin;
+        var box = root.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 1.6f, 1.6f);
+        box.isTrigger = true;
+        var spin = GameObject.CreateTemplate("CoinModel");
+        spin.transform.SetParent(root.transform, false);
+        var mr = spin.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(0.9f, 0.9f, 0.12f), "CoinDisc");
+        mr.sharedMaterial = new Material("Coin", "Standard") { color = new Vector4(1f, 0.8f, 0.15f, 1f) };
+        mr.sharedMaterial.SetFloat("emission", 0.35f);
+        return root;
+    }
+
+    static GameObject MakeNitroBottle()
+    {
+        var root = GameObject.CreateTemplate("NitroBottle");
+        root.layer = Layers.Nitro;
+        var box = root.AddComponent<BoxCollider>();
+        box.size = new Vector3(2.2f, 2.2f, 2.2f);
+        box.isTrigger = true;
+        var body = GameObject.CreateTemplate("Bottle");
+        body.transform.SetParent(root.transform, false);
+        body.transform.localPosition = new Vector3(0, 0.6f, 0);
+        var mr = body.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(0.45f, 1.1f, 0.45f), "NitroBottle");
+        mr.sharedMaterial = new Material("NitroBottle", "Standard") { color = new Vector4(0.2f, 0.55f, 1f, 1f) };
+        mr.sharedMaterial.SetFloat("emission", 0.5f);
+        body.AddComponent<Spinner>().degreesPerSecond = 90f;
+        return root;
+    }
+
+    static GameObject MakeCamera()
+    {
+        var go = GameObject.CreateTemplate("RaceCamera");
+        go.tag = "MainCamera";
+        var cam = go.AddComponent<BriskRacer.Engine.Camera>();
+        cam.farClipPlane = 1000f;
+        cam.nearClipPlane = 0.2f;
+        go.AddComponent<CameraRig>();
+        return go;
+    }
+
+    static GameObject MakeSound()
+    {
+        var go = GameObject.CreateTemplate("RaceSound");
+        var engine = go.AddComponent<EngineSoundController>();
+        EngineClips.Assign(engine);
+        var sc = go.AddComponent<SoundController>();
+        sc.engineSound = engine;
+        sc.crashSound = Resources.Load<AudioClip>("Sounds/crash");
+        sc.skidSound = Resources.Load<AudioClip>("Sounds/skid");
+        sc.toolSounds = new[]
+        {
+            Resources.Load<AudioClip>("Sounds/countdown"),
+            Resources.Load<AudioClip>("Sounds/coin"),
+            Resources.Load<AudioClip>("Sounds/nitro_pickup"),
+            Resources.Load<AudioClip>("Sounds/nitro_fire"),
+        };
+        return go;
+    }
+
+    /// <summary>The race manager's template for one track: the effect templates the cars use and the road-arrow material.</summary>
+    public static GameObject Manager(Material arrowMaterial)
+    {
+        var go = GameObject.CreateTemplate("RaceManager");
+        var m = go.AddComponent<RaceManager>();
+        m.crashEmitter = Resources.Load<GameObject>("Prefab/Race/CrashSparks");
+        m.nitroParticle = Resources.Load<GameObject>("Prefab/Race/NitroFlame");
+        m.racerStanding = Resources.Load<GameObject>("Prefab/Race/RacerStanding");
+        m.nitroRings = Resources.Load<GameObject>("Prefab/Race/NitroRings");
+        m.roadDirectionMat = arrowMaterial;
+        return go;
+    }
+}
+
+/// <summary>Turns its object about its vertical axis (pickups on the road).</summary>
+public sealed class Spinner : Component
+{
+    public float degreesPerSecond = 90f;
+    protected override void Update() => transform.Rotate(MathX.Up, degreesPerSecond * Time.deltaTime);
+}
+
+/// <summary>Where the engine-sound clips come from; the sound library registers them by these names.</summary>
+static class EngineClips
+{
+    public static void Assign(EngineSoundController e)
+    {
+        e.startClip = Resources.Load<AudioClip>("Sounds/engine_start");
+        e.idelClip = Resources.Load<AudioClip>("Sounds/engine_idle");
+        e.lowAudio = Resources.Load<AudioClip>("Sounds/engine_low");
+        e.midAudio = Resources.Load<AudioClip>("Sounds/engine_mid");
+        e.highAudio = Resources.Load<AudioClip>("Sounds/engine_high");
+        e.topAudio = Resources.Load<AudioClip>("Sounds/engine_top");
+        e.brakeAudio = Resources.Load<AudioClip>("Sounds/engine_decel");
+        e.shiftClip = Resources.Load<AudioClip>("Sounds/engine_shift");
+        e.turboClip = Resources.Load<AudioClip>("Sounds/engine_turbo");
+        e.exhaustClip = Resources.Load<AudioClip>("Sounds/engine_exhaust");
+    }
+}
