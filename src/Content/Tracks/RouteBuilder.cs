@@ -28,13 +28,18 @@ static class RouteBuilder
         {
             since += line.Spacing;
             turn += MathF.Abs(line[i].Curvature) * line.Spacing * Mathf.Rad2Deg;
-            if (since >= MaxSpacing || (turn >= TurnPerWaypoint && since >= MinSpacing))
+            if (since >= MaxSpacing - line.Spacing * 0.5f || (turn >= TurnPerWaypoint && since >= MinSpacing - line.Spacing * 0.5f))
             {
                 picks.Add(i); since = 0; turn = 0;
             }
         }
-        // The last waypoint keeps its distance from the start line.
-        while (picks.Count > 2 && (line.Count - picks[^1]) * line.Spacing < MinSpacing) picks.RemoveAt(picks.Count - 1);
+        // The last waypoint keeps its distance from the start line; if dropping it leaves too
+        // long a gap, one goes half way instead.
+        if (picks.Count > 2 && (line.Count - picks[^1]) * line.Spacing < MinSpacing)
+        {
+            picks.RemoveAt(picks.Count - 1);
+            if ((line.Count - picks[^1]) * line.Spacing > MaxSpacing) picks.Add((picks[^1] + line.Count) / 2);
+        }
         return picks;
     }
 
@@ -201,7 +206,8 @@ static class PickupPlacer
                     min = Vector3.Min(min, local); max = Vector3.Max(max, local);
                 }
             }
-            min.Y -= 1.5f; max.Y += 6f;
+            // A metre more at each end, so the first and last stretch of road are well inside.
+            min.Y -= 1.5f; max.Y += 6f; min.Z -= 1f; max.Z += 1f;
             var centre = origin + Vector3.Transform((min + max) / 2, rot);
             zones[z] = new ZoneInfo(z.ToString(System.Globalization.CultureInfo.InvariantCulture), spec.Kind, new Pose(centre, rot), max - min, s0, s1, ZoneLighting.For(spec.Kind));
         }
