@@ -28,13 +28,18 @@ static class RouteBuilder
         {
             since += line.Spacing;
             turn += MathF.Abs(line[i].Curvature) * line.Spacing * Mathf.Rad2Deg;
-            if (since >= MaxSpacing || (turn >= TurnPerWaypoint && since >= MinSpacing))
+            if (since >= MaxSpacing - line.Spacing * 0.5f || (turn >= TurnPerWaypoint && since >= MinSpacing - line.Spacing * 0.5f))
             {
                 picks.Add(i); since = 0; turn = 0;
             }
         }
-        // The last waypoint keeps its distance from the start line.
-        while (picks.Count > 2 && (line.Count - picks[^1]) * line.Spacing < MinSpacing) picks.RemoveAt(picks.Count - 1);
+        // The last waypoint keeps its distance from the start line; if dropping it leaves too
+        // long a gap, one goes half way instead.
+        if (picks.Count > 2 && (line.Count - picks[^1]) * line.Spacing < MinSpacing)
+        {
+            picks.RemoveAt(picks.Count - 1);
+            if ((line.Count - picks[^1]) * line.Spacing > MaxSpacing) picks.Add((picks[^1] + line.Count) / 2);
+        }
         return picks;
     }
 
@@ -155,25 +160,25 @@ static class PickupPlacer
         var rows = new CoinRowInfo[d.CoinRows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            var spec = d.CoinRows[i];
-            float s = line.Resolve(spec.At);
+            var plan = d.CoinRows[i];
+            float s = line.Resolve(plan.At);
             var a = line.At(s);
-            var e = line.At(s + spec.Length * (spec.Count - 1) / spec.Count);
-            var p0 = a.Edge(spec.Lateral) + MathX.Up * RouteBuilder.ItemLift;
-            var p1 = e.Edge(spec.Lateral) + MathX.Up * RouteBuilder.ItemLift;
+            var e = line.At(s + plan.Length * (plan.Count - 1) / plan.Count);
+            var p0 = a.Edge(plan.Lateral) + MathX.Up * RouteBuilder.ItemLift;
+            var p1 = e.Edge(plan.Lateral) + MathX.Up * RouteBuilder.ItemLift;
             var dir = p1 - p0;
-            rows[i] = new CoinRowInfo(new Pose(p0, MathX.LookRotation(dir.LengthSquared() > 1e-4f ? dir : a.Tangent)), spec.Count, spec.Length);
+            rows[i] = new CoinRowInfo(new Pose(p0, MathX.LookRotation(dir.LengthSquared() > 1e-4f ? dir : a.Tangent)), plan.Count, plan.Length);
         }
         return rows;
     }
 
     public static Pose[] Nitros(TrackDescription d, CentreLine line)
     {
-        return d.Nitros.Select(spec =>
+        return d.Nitros.Select(plan =>
         {
-            var a = line.At(line.Resolve(spec.At));
+            var a = line.At(line.Resolve(plan.At));
             var flat = new Vector3(a.Tangent.X, 0, a.Tangent.Z);
-            return new Pose(a.Edge(spec.Lateral) + MathX.Up * RouteBuilder.ItemLift, MathX.LookRotation(flat));
+            return new Pose(a.Edge(plan.Lateral) + MathX.Up * RouteBuilder.ItemLift, MathX.LookRotation(flat));
         }).ToArray();
     }
 
@@ -183,8 +188,8 @@ static class PickupPlacer
         var zones = new ZoneInfo[d.Zones.Length];
         for (int z = 0; z < zones.Length; z++)
         {
-            var spec = d.Zones[z];
-            float s0 = line.Resolve(spec.Where.From), s1 = line.Resolve(spec.Where.To);
+            var plan = d.Zones[z];
+            float s0 = line.Resolve(plan.Where.From), s1 = line.Resolve(plan.Where.To);
             var a = line.At(s0); var b = line.At(s1);
             var chord = new Vector3(b.Position.X - a.Position.X, 0, b.Position.Z - a.Position.Z);
             if (chord.LengthSquared() < 1f) chord = new Vector3(a.Tangent.X, 0, a.Tangent.Z);
@@ -201,9 +206,10 @@ static class PickupPlacer
                     min = Vector3.Min(min, local); max = Vector3.Max(max, local);
                 }
             }
-            min.Y -= 1.5f; max.Y += 6f;
+            // A metre more at each end, so the first and last stretch of road are well inside.
+            min.Y -= 1.5f; max.Y += 6f; min.Z -= 1f; max.Z += 1f;
             var centre = origin + Vector3.Transform((min + max) / 2, rot);
-            zones[z] = new ZoneInfo(z.ToString(System.Globalization.CultureInfo.InvariantCulture), spec.Kind, new Pose(centre, rot), max - min, s0, s1, ZoneLighting.For(spec.Kind));
+            zones[z] = new ZoneInfo(z.ToString(System.Globalization.CultureInfo.InvariantCulture), plan.Kind, new Pose(centre, rot), max - min, s0, s1, ZoneLighting.For(plan.Kind));
         }
         return zones;
     }

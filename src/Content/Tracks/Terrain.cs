@@ -35,7 +35,8 @@ sealed class Terrain
             minZ = MathF.Min(minZ, s.Position.Z); maxZ = MathF.Max(maxZ, s.Position.Z);
             minY = MathF.Min(minY, s.Position.Y);
         }
-        float level = minY - 0.1f;
+        // Hills sit a little lower so the ground never shows through the road where it is lowest.
+        float level = minY - (d.Terrain == TerrainKind.Hills ? 0.4f : 0.1f);
         float cell = d.Terrain == TerrainKind.Hills ? HillCell : FlatCell;
         float gx0 = MathF.Floor((minX - Margin) / cell) * cell, gz0 = MathF.Floor((minZ - Margin) / cell) * cell;
         int nx = (int)MathF.Ceiling((maxX + Margin - gx0) / cell), nz = (int)MathF.Ceiling((maxZ + Margin - gz0) / cell);
@@ -60,7 +61,7 @@ sealed class Terrain
                     float reach = s.HalfWidth + d.KerbWidth + d.Barrier.Thickness + 2f + diag;
                     if (d2 < reach * reach) cap = MathF.Min(cap, s.Position.Y - 0.3f);
                 });
-                h[k * (nx + 1) + i] = MathF.Max(level, MathF.Min((float)(swy / sw), cap));
+                h[k * (nx + 1) + i] = MathF.Min(MathF.Max(level, (float)(swy / sw)), cap);
             }
         return new Terrain(gx0, gz0, cell, nx, nz, level, h, null);
     }
@@ -100,7 +101,7 @@ sealed class Terrain
             }
         c.Add("Ground", b, TrackMaterials.Ground, TrackLayers.Ground, true);
 
-        if (c.D.Water is WaterSpec w)
+        if (c.D.Water is WaterPlan w)
         {
             var water = new MeshBuilder("Water");
             float far = MaxZ + 400f;

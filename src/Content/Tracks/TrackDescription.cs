@@ -22,13 +22,13 @@ public readonly record struct Stretch(Spot From, Spot To);
 /// <summary>Lighting kind of a zone, as the car paint reads it.</summary>
 public enum ZoneKind { Sunny = 0, Dim = 1, Dark = 2 }
 
-public readonly record struct ZoneSpec(Stretch Where, ZoneKind Kind);
+public readonly record struct ZonePlan(Stretch Where, ZoneKind Kind);
 
 /// <summary>A row of coins starting at a spot, <see cref="Lateral"/> metres right of the centre line.</summary>
-public readonly record struct CoinRowSpec(Spot At, float Lateral = 0f, int Count = 5, float Length = 25f);
+public readonly record struct CoinRowPlan(Spot At, float Lateral = 0f, int Count = 5, float Length = 25f);
 
 /// <summary>A nitro bottle on the road.</summary>
-public readonly record struct NitroSpec(Spot At, float Lateral = 0f);
+public readonly record struct NitroPlan(Spot At, float Lateral = 0f);
 
 /// <summary>How the barrier along the road edge looks and how tall it stands.</summary>
 public readonly record struct BarrierStyle(float Height, float Thickness, string Material);
@@ -61,7 +61,7 @@ public sealed record SceneryRules
 public readonly record struct Atmosphere(Vector3 SkyColor, Vector3 FogColor, float FogDensity, float SunIntensity, bool Night);
 
 /// <summary>Open water beyond a shore line that runs along x at <see cref="ShoreZ"/> (water where z is larger).</summary>
-public readonly record struct WaterSpec(float ShoreZ, float Level = -1.5f);
+public readonly record struct WaterPlan(float ShoreZ, float Level = -1.5f);
 
 public enum TerrainKind
 {
@@ -88,14 +88,14 @@ public sealed record TrackDescription
     /// <summary>Raised stretches carried on pillars instead of solid embankment, so roads can pass below.</summary>
     public Stretch[] Bridges { get; init; } = Array.Empty<Stretch>();
     /// <summary>Lighting zones; the first must hold the start line, every car starts in it.</summary>
-    public required ZoneSpec[] Zones { get; init; }
-    public CoinRowSpec[] CoinRows { get; init; } = Array.Empty<CoinRowSpec>();
-    public NitroSpec[] Nitros { get; init; } = Array.Empty<NitroSpec>();
+    public required ZonePlan[] Zones { get; init; }
+    public CoinRowPlan[] CoinRows { get; init; } = Array.Empty<CoinRowPlan>();
+    public NitroPlan[] Nitros { get; init; } = Array.Empty<NitroPlan>();
     public BarrierStyle Barrier { get; init; } = new(1.0f, 0.6f, "Wall");
     public float KerbWidth { get; init; } = 1.0f;
     public SceneryRules Scenery { get; init; } = new();
     public Atmosphere Atmosphere { get; init; } = new(new(0.55f, 0.72f, 0.9f), new(0.7f, 0.78f, 0.85f), 0.0015f, 1f, false);
-    public WaterSpec? Water { get; init; }
+    public WaterPlan? Water { get; init; }
     public TerrainKind Terrain { get; init; } = TerrainKind.Flat;
     /// <summary>Colour of the ground (RGB 0..1).</summary>
     public Vector3 GroundColor { get; init; } = new(0.42f, 0.42f, 0.4f);

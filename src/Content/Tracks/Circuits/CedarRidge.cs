@@ -25,7 +25,7 @@ public static class CedarRidge
         },                                //    leg 7
         Start = new Spot(0, 0.4f),
         Tunnels = new[] { new Stretch(new(2, 0.3f), new(2, 0.6f)) },
-        Zones = new ZoneSpec[]
+        Zones = new ZonePlan[]
         {
             new(new(new(0, 0.2f), new(0, 0.6f)), ZoneKind.Sunny),
             new(new(new(2, 0.3f), new(2, 0.6f)), ZoneKind.Dark),
@@ -33,11 +33,11 @@ public static class CedarRidge
             new(new(new(6, 0.3f), new(6, 0.7f)), ZoneKind.Dim),
             new(new(new(7, 0.2f), new(7, 0.8f)), ZoneKind.Sunny),
         },
-        CoinRows = new CoinRowSpec[]
+        CoinRows = new CoinRowPlan[]
         {
             new(new(0, 0.65f)), new(new(1, 0.5f), 2f), new(new(4, 0.5f)), new(new(6, 0.4f), -2f), new(new(6, 0.7f), 2f),
         },
-        Nitros = new NitroSpec[] { new(new(1, 0.3f)), new(new(2, 0.75f)), new(new(5, 0.5f)), new(new(7, 0.5f)) },
+        Nitros = new NitroPlan[] { new(new(1, 0.3f)), new(new(2, 0.75f)), new(new(5, 0.5f)), new(new(7, 0.5f)) },
         Barrier = new BarrierStyle(0.8f, 0.35f, TrackMaterials.Rail),
         Terrain = TerrainKind.Hills,
         Scenery = new SceneryRules

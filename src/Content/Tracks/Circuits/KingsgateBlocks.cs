@@ -25,7 +25,7 @@ public static class KingsgateBlocks
         },                                //    leg 7: the arcade straight
         Start = new Spot(0, 0.5f),
         Tunnels = new[] { new Stretch(new(7, 0.3f), new(7, 0.7f)) },
-        Zones = new ZoneSpec[]
+        Zones = new ZonePlan[]
         {
             new(new(new(0, 0.3f), new(0, 0.7f)), ZoneKind.Sunny),
             new(new(new(4, 0.35f), new(4, 0.65f)), ZoneKind.Dim),
@@ -33,11 +33,11 @@ public static class KingsgateBlocks
             new(new(new(7, 0.3f), new(7, 0.7f)), ZoneKind.Dark),
             new(new(new(7, 0.75f), new(7, 0.95f)), ZoneKind.Sunny),
         },
-        CoinRows = new CoinRowSpec[]
+        CoinRows = new CoinRowPlan[]
         {
             new(new(0, 0.75f), -3f), new(new(2, 0.45f)), new(new(4, 0.2f), 3f), new(new(6, 0.5f), -3f), new(new(7, 0.4f)),
         },
-        Nitros = new NitroSpec[] { new(new(1, 0.5f), 3f), new(new(3, 0.5f), -3f), new(new(5, 0.5f)), new(new(7, 0.85f), 2f) },
+        Nitros = new NitroPlan[] { new(new(1, 0.5f), 3f), new(new(3, 0.5f), -3f), new(new(5, 0.5f)), new(new(7, 0.85f), 2f) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
         Scenery = new SceneryRules
         {

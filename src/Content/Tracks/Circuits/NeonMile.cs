@@ -25,7 +25,7 @@ public static class NeonMile
         Start = new Spot(0, 0.5f),
         Tunnels = new[] { new Stretch(new(6, 0.3f), new(6, 0.7f)) },
         Bridges = new[] { new Stretch(new(2, 0.55f), new(3, 0.45f)) },
-        Zones = new ZoneSpec[]
+        Zones = new ZonePlan[]
         {
             new(new(new(0, 0.42f), new(0, 0.58f)), ZoneKind.Sunny),
             new(new(new(0, 0.62f), new(0, 0.9f)), ZoneKind.Dark),
@@ -34,11 +34,11 @@ public static class NeonMile
             new(new(new(6, 0.3f), new(6, 0.7f)), ZoneKind.Dark),
             new(new(new(0, 0.1f), new(0, 0.38f)), ZoneKind.Dim),
         },
-        CoinRows = new CoinRowSpec[]
+        CoinRows = new CoinRowPlan[]
         {
             new(new(0, 0.65f), -5f), new(new(0, 0.75f), 5f), new(new(0, 0.85f)), new(new(2, 0.5f)), new(new(5, 0.3f), 4f), new(new(5, 0.6f), -4f),
         },
-        Nitros = new NitroSpec[] { new(new(0, 0.7f)), new(new(1, 0.5f)), new(new(3, 0.5f)), new(new(5, 0.8f)), new(new(6, 0.85f)) },
+        Nitros = new NitroPlan[] { new(new(0, 0.7f)), new(new(1, 0.5f)), new(new(3, 0.5f)), new(new(5, 0.8f)), new(new(6, 0.85f)) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
         Scenery = new SceneryRules
         {

@@ -28,19 +28,19 @@ public static class SaltmarshQuay
         Start = new Spot(0, 0.3f),
         Tunnels = new[] { new Stretch(new(4, 0.35f), new(4, 0.65f)) },
         Bridges = new[] { new Stretch(new(7, 0.55f), new(8, 0.45f)) },
-        Zones = new ZoneSpec[]
+        Zones = new ZonePlan[]
         {
             new(new(new(0, 0.15f), new(0, 0.45f)), ZoneKind.Sunny),
             new(new(new(4, 0.35f), new(4, 0.65f)), ZoneKind.Dark),
             new(new(new(4, 0.7f), new(4, 0.9f)), ZoneKind.Sunny),
         },
-        CoinRows = new CoinRowSpec[]
+        CoinRows = new CoinRowPlan[]
         {
             new(new(0, 0.5f)), new(new(0, 0.7f), -4f), new(new(0, 0.85f), 4f), new(new(2, 0.4f)), new(new(4, 0.5f)), new(new(6, 0.5f), 3f),
         },
-        Nitros = new NitroSpec[] { new(new(0, 0.6f)), new(new(1, 0.5f), -3f), new(new(5, 0.5f), 2f), new(new(9, 0.5f)) },
+        Nitros = new NitroPlan[] { new(new(0, 0.6f)), new(new(1, 0.5f), -3f), new(new(5, 0.5f), 2f), new(new(9, 0.5f)) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
-        Water = new WaterSpec(310f),
+        Water = new WaterPlan(310f),
         Scenery = new SceneryRules
         {
             BuildingHeightMin = 8, BuildingHeightMax = 16, FrontageMin = 25, FrontageMax = 50, DepthMin = 18, DepthMax = 30,

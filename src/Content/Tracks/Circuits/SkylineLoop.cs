@@ -30,7 +30,7 @@ public static class SkylineLoop
         Start = new Spot(4, 0.5f),
         Tunnels = new[] { new Stretch(new(10, 0.35f), new(10, 0.65f)) },
         Bridges = new[] { new Stretch(new(1, 0.3f), new(7, 0.7f)) },
-        Zones = new ZoneSpec[]
+        Zones = new ZonePlan[]
         {
             new(new(new(4, 0.3f), new(4, 0.7f)), ZoneKind.Sunny),
             new(new(new(0, 0.8f), new(1, 0.15f)), ZoneKind.Dark),
@@ -38,11 +38,11 @@ public static class SkylineLoop
             new(new(new(10, 0.35f), new(10, 0.65f)), ZoneKind.Dark),
             new(new(new(10, 0.7f), new(10, 0.9f)), ZoneKind.Sunny),
         },
-        CoinRows = new CoinRowSpec[]
+        CoinRows = new CoinRowPlan[]
         {
             new(new(0, 0.3f)), new(new(1, 0.5f)), new(new(4, 0.7f)), new(new(6, 0.5f), -4f), new(new(7, 0.5f), 4f), new(new(10, 0.5f)),
         },
-        Nitros = new NitroSpec[] { new(new(2, 0.5f)), new(new(6, 0.3f), 3f), new(new(9, 0.5f)), new(new(11, 0.5f), -3f) },
+        Nitros = new NitroPlan[] { new(new(2, 0.5f)), new(new(6, 0.3f), 3f), new(new(9, 0.5f)), new(new(11, 0.5f), -3f) },
         Barrier = new BarrierStyle(1.1f, 0.6f, TrackMaterials.Wall),
         Scenery = new SceneryRules
         {

@@ -1,0 +1,73 @@
+using System.Numerics;
+using BriskRacer.Content.Tracks;
+using Xunit;
+
+namespace BriskRacer.Tests.Content.Tracks;
+
+public class TrackMinimapTests
+{
+    public static TheoryData<string> Ids => TrackGeometryTests.Ids;
+
+    /// <summary>The minimap's own reading of the calibration: pixels per metre and the origin's pixel (y from the top).</summary>
+    static Vector2 MapPixel(TrackData t, Vector3 world)
+    {
+        var c = t.Calibration;
+        float w = t.Minimap.width;
+        float scaleFactor = (w - c.SpaceWidth) / (c.LeftOffset + c.RightOffset);
+        float orgX = c.SpaceWidth * 0.5f + c.LeftOffset * scaleFactor;
+        float orgY = c.SpaceWidth * 0.5f + c.TopOffset * scaleFactor;
+        return new Vector2(orgX + world.X * scaleFactor, orgY - world.Z * scaleFactor);
+    }
+
+    static BriskRacer.Engine.Color32 PixelAt(TrackData t, Vector2 p) => t.Minimap.GetPixel((int)p.X, (int)p.Y);
+
+    [Theory, MemberData(nameof(Ids))]
+    public void StartLineAndFarthestPointLandOnTheDrawnRoad(string id)
+    {
+        var t = TrackLibrary.Get(id);
+        Assert.Equal(512, t.Minimap.width);
+        Assert.Equal(512, t.Minimap.height);
+        var start = PixelAt(t, MapPixel(t, t.Line[0].Position));
+        Assert.Equal(255, start.a);
+        // The start line is marked in red.
+        Assert.True(start.r > 200 && start.g < 100);
+        var far = t.Line.Samples.MaxBy(s => Vector3.Distance(s.Position, t.Line[0].Position));
+        var farPixel = PixelAt(t, MapPixel(t, far.Position));
+        Assert.Equal(255, farPixel.a);
+        Assert.True(farPixel.r > 150);
+        // Away from the road the picture is clear.
+        var off = far.Position + far.Right * (far.HalfWidth + 40f);
+        if (t.Index.Clearance(off.X, off.Z, 60f) > 30f) Assert.Equal(0, PixelAt(t, MapPixel(t, off)).a);
+    }
+
+    [Theory, MemberData(nameof(Ids))]
+    public void WholeRoadFitsInsideTheMarginOfHalfAWindow(string id)
+    {
+        var t = TrackLibrary.Get(id);
+        float lo = t.Calibration.SpaceWidth / 2, hi = t.Minimap.width - t.Calibration.SpaceWidth / 2;
+        foreach (var s in t.Line.Samples)
+        {
+            var p = MapPixel(t, s.Position);
+            Assert.InRange(p.X, lo, hi);
+            Assert.InRange(p.Y, lo, hi);
+            Assert.Equal(255, PixelAt(t, p).a);
+        }
+        // North is up: the road's northernmost point lies nearest the top of the picture.
+        var north = t.Line.Samples.MaxBy(s => s.Position.Z);
+        Assert.Equal(t.Line.Samples.Min(s => MapPixel(t, s.Position).Y), MapPixel(t, north.Position).Y, 3);
+        Assert.Equal(MapPixel(t, Vector3.Zero), t.Calibration.WorldToPixel(0, 0));
+    }
+
+    [Fact]
+    public void HigherRoadIsDrawnOverTheLowerWhereTheyCross()
+    {
+        var t = TrackLibrary.Get("S03");
+        // Just off the centre of the crossing, across the lower road's direction but on the upper road.
+        var upper = t.Line.Samples.Where(s => s.Position.Y > 8f).MinBy(s => new Vector2(s.Position.X, s.Position.Z).Length());
+        var lower = t.Line.Samples.Where(s => s.Position.Y < 1f).MinBy(s => new Vector2(s.Position.X, s.Position.Z).Length());
+        // A point on the upper road that lies over the lower road's outline edge stays road-coloured.
+        var p = upper.Position + upper.Tangent * (lower.HalfWidth + 2f);
+        var c = PixelAt(t, MapPixel(t, p));
+        Assert.True(c.r > 150, $"pixel {c}");
+    }
+}
