@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         PlaceBody(rb, true);
         rb.TakeStoredVelocity(out var v, out var w);
         if (!rb.isKinematic) { b.Velocity = v.ToJ(); b.AngularVelocity = w.ToJ(); }
+        rb.bodyDirty = false; // a flag left from before the body existed
         MarkBodyDirty(rb);
         // Colliders below this body that were static (or on a body further up) move onto it.
         foreach (var c in colliders) if (c.transform.IsChildOf(rb.transform)) MarkDirty(c);
