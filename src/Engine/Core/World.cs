@@ -217,7 +217,7 @@ public sealed class World : IDisposable
 
     internal void DestroyComponent(Component c)
     {
-        // Components go at once: the spec of the game never relies on a deferred component removal.
+        // Components go at once: the game never relies on a deferred component removal.
         DestroyComponentNow(c);
         c.gameObject.components.Remove(c);
     }
