@@ -29,5 +29,6 @@ sealed class ColliderBinding
 {
     public readonly List<RigidBodyShape> shapes = new();
     public Jitter2.Dynamics.RigidBody? staticBody;
+    public Transform? transform;
     public int transformVersion = -1;
 }

@@ -54,7 +54,8 @@ public struct ContactPoint
     public float separation;
 }
 
-/// <summary>A contact report handed to the collision hooks of the receiving object.</summary>
+/// <summary>A contact report handed to the collision hooks of the receiving object. The physics world
+/// reuses it from step to step: read it during the call, do not keep it.</summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>

@@ -27,6 +27,8 @@ public static class Layers
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 
     static readonly string[] names = new string[32];
+    /// <summary>Bumped whenever the collision matrix changes, so cached masks know to refresh.</summary>
+    internal static int MatrixVersion { get; private set; }
     static readonly uint[] collides = new uint[32];
 
     static Layers()
@@ -76,6 +78,7 @@ public static class Layers
         if ((uint)a >= 32 || (uint)b >= 32) return;
         if (ignore) { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
         else { collides[a] |= 1u << b; collides[b] |= 1u << a; }
+        MatrixVersion++;
     }
 
     public static bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
@@ -86,5 +89,6 @@ public static class Layers
     public static void ResetCollisionMatrix()
     {
         for (int i = 0; i < 32; i++) collides[i] = ~0u;
+        MatrixVersion++;
     }
 }

@@ -22,7 +22,15 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not IColliderShape ca || b is not IColliderShape cb) return false;
-            return Layers.LayersCollide(ca.Collider.gameObject.layer, cb.Collider.gameObject.layer);
+            if (!Layers.LayersCollide(ca.Collider.gameObject.layer, cb.Collider.gameObject.layer)) return false;
+            // The tree pairs shapes by their enlarged boxes; shapes whose own boxes are apart cannot
+            // touch this step, so the costly shape test is skipped (a car body gliding over the road).
+            JBoundingBox ba = a.WorldBoundingBox, bb = b.WorldBoundingBox;
+            const float margin = 0.02f;
+            bool pass = ba.Min.X <= bb.Max.X + margin && bb.Min.X <= ba.Max.X + margin
+                && ba.Min.Y <= bb.Max.Y + margin && bb.Min.Y <= ba.Max.Y + margin
+                && ba.Min.Z <= bb.Max.Z + margin && bb.Min.Z <= ba.Max.Z + margin;
+            return pass;
         }
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 {
     // The ray filters read these instead of capturing, so a query allocates nothing.
     int rayMask;
-    JBody? rayIgnore;
+    Rigidbody? rayIgnore;
     bool rayTriggers;
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         var c = cs.Collider;
         if (c.isTrigger && !rayTriggers) return false;
         if ((rayMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
-        if (rayIgnore != null && ((RigidBodyShape)proxy).RigidBody == rayIgnore) return false;
+        if (rayIgnore != null && c.owner == rayIgnore) return false;
         return true;
     }
 
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         Flush();
         Vector3 dir = direction / len;
         rayMask = layerMask;
-        rayIgnore = ignore?.body;
+        rayIgnore = ignore;
         rayTriggers = hitTriggers;
         bool ok;
         IDynamicTreeProxy? proxy;
@@ -65,11 +65,19 @@ public sealed partial class PhysicsWorld
         return mask & Layers.DefaultRaycastLayers;
     }
 
+    readonly int[] wheelMasks = new int[32];
+    int wheelMasksVersion = -1;
+
     // ---- wheels ---------------------------------------------------------------------------------------
 
     void StepWheels(float dt)
     {
         float g = jw.Gravity.Length();
+        if (wheelMasksVersion != Layers.MatrixVersion)
+        {
+            for (int l = 0; l < 32; l++) wheelMasks[l] = CollisionMask(l);
+            wheelMasksVersion = Layers.MatrixVersion;
+        }
         for (int i = 0; i < wheels.Count; i++)
         {
             var wc = wheels[i];
@@ -77,19 +85,21 @@ public sealed partial class PhysicsWorld
             if (rb?.body == null || !wc.isActiveAndEnabled) { wc.grounded = false; continue; }
             var t = wc.transform;
             Vector3 origin = t.TransformPoint(wc.center);
-            Vector3 up = t.up;
+            Quaternion q = t.rotation;
+            Vector3 up = Vector3.Transform(MathX.Up, q);
             float sd = MathF.Max(0f, wc.suspensionDistance);
             float radius = MathF.Max(0f, wc.radius);
-            if (!Raycast(origin, -up, sd + radius, CollisionMask(wc.gameObject.layer), rb, false, out var hit))
+            if (!Raycast(origin, -up, sd + radius, wheelMasks[wc.gameObject.layer & 31], rb, false, out var hit))
             {
                 wc.grounded = false;
                 wc.lastHit = default;
                 continue;
             }
-            wc.SteeredAxes(out _, out Vector3 right);
+            Vector3 bodyRight = Vector3.Transform(MathX.Right, q);
+            Vector3 right = wc.steerAngle == 0f ? bodyRight : Vector3.Transform(bodyRight, MathX.AngleAxis(wc.steerAngle, up));
             Vector3 n = hit.normal;
             Vector3 fwd = MathX.NormalizedOrZero(Vector3.Cross(right, n));
-            if (fwd == Vector3.Zero) fwd = MathX.NormalizedOrZero(Vector3.Cross(t.right, n));
+            if (fwd == Vector3.Zero) fwd = MathX.NormalizedOrZero(Vector3.Cross(bodyRight, n));
             Vector3 side = Vector3.Cross(n, fwd);
 
             float travel = hit.distance - radius;

@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld
         CreateShapes(part, Vector3.Zero, shapeScratch);
         if (!staticColliders.Contains(c)) staticColliders.Add(c);
         var bd = c.binding ??= new ColliderBinding();
+        bd.transform = t;
         bd.transformVersion = t.Version;
         if (shapeScratch.Count == 0) return;
         var body = jw.CreateRigidBody();

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     public int NonFiniteRepairs { get; private set; }
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
+    /// <summary>Pairs of colliders in contact after the last step.</summary>
+    public int ContactPairCount => contactPairs.Count;
 
     PhysicsWorld(World world)
     {
@@ -63,13 +65,18 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     public static PhysicsWorld For(World world)
     {
         if (world.Physics is PhysicsWorld p) return p;
+        // The step hook may be wrapped (a benchmark timing it): the world's physics is still this one.
+        if (ofWorld.TryGetValue(world, out var known)) return known;
         var pw = new PhysicsWorld(world);
+        ofWorld.Add(world, pw);
         world.Physics = pw;
         return pw;
     }
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, PhysicsWorld> ofWorld = new();
+
     /// <summary>The physics of the current world, or null when it has none yet.</summary>
-    public static PhysicsWorld? Current => World.CurrentOrNull?.Physics as PhysicsWorld;
+    public static PhysicsWorld? Current => World.CurrentOrNull is { } w && ofWorld.TryGetValue(w, out var p) ? p : null;
 
     public Vector3 Gravity { get => jw.Gravity.ToV(); set => jw.Gravity = value.ToJ(); }
 
@@ -99,6 +106,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         PlaceBody(rb, true);
         rb.TakeStoredVelocity(out var v, out var w);
         if (!rb.isKinematic) { b.Velocity = v.ToJ(); b.AngularVelocity = w.ToJ(); }
+        rb.bodyDirty = false; // a flag left from before the body existed
         MarkBodyDirty(rb);
         // Colliders below this body that were static (or on a body further up) move onto it.
         foreach (var c in colliders) if (c.transform.IsChildOf(rb.transform)) MarkDirty(c);
@@ -248,27 +256,55 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         if (disposed || !(dt > 0f)) return;
         StepSeconds = dt;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         SyncStatics();
         SyncBodiesFromTransforms(dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         StepWheels(dt);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyPendingForces(dt);
         stepNumber++;
         jw.Step(dt, false);
         StepCount++;
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (CollectSolverTimings)
+        {
+            var timings = jw.DebugTimings;
+            if (solverTotals.Length < timings.Length) solverTotals = new double[timings.Length];
+            for (int i = 0; i < timings.Length; i++) solverTotals[i] += timings[i];
+        }
         WriteBack();
         DispatchTriggers();
         DispatchCollisions();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0;
+        PhaseTicks[1] += t2 - t1;
+        PhaseTicks[2] += t3 - t2;
+        PhaseTicks[3] += t4 - t3;
+    }
+
+    /// <summary>Stopwatch ticks spent so far in: syncing poses, wheels, the solver, write-back and reports.</summary>
+    public readonly long[] PhaseTicks = new long[4];
+
+    /// <summary>While set, the solver's own split of each step is summed (for the benchmark).</summary>
+    public bool CollectSolverTimings;
+    double[] solverTotals = Array.Empty<double>();
+
+    /// <summary>The summed solver split since collecting began: names and milliseconds.</summary>
+    public IEnumerable<(string name, double ms)> SolverTimings()
+    {
+        var names = Enum.GetNames(typeof(JWorld.Timings));
+        for (int i = 0; i < names.Length && i < solverTotals.Length; i++) yield return (names[i], solverTotals[i]);
     }
 
     void SyncStatics()
     {
         for (int i = 0; i < staticColliders.Count; i++)
         {
-            var c = staticColliders[i];
-            var bd = c.binding;
+            var bd = staticColliders[i].binding;
             if (bd?.staticBody == null) continue;
-            var t = c.transform;
+            var t = bd.transform!;
             if (t.Version == bd.transformVersion) continue;
             bd.transformVersion = t.Version;
             // A moved static collider with a new scale needs new shapes; otherwise only the pose moves.

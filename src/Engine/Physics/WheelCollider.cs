@@ -68,7 +68,7 @@ public sealed class WheelCollider : Collider
     internal override bool HasShape => false;
 
     /// <summary>The share of the body's mass this wheel carries at rest, from the wheel layout and the centre of mass.</summary>
-    public float sprungMass => sprungMassValue;
+    public float sprungMass { get { physicsWorld?.Flush(); return sprungMassValue; } }
 
     public bool isGrounded => grounded;
 
