@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string Title = "Brisk Racer";
     /// <summary>Called after every frame; returning false ends the run.</summary>
     public Func<bool>? AfterFrame;
+    /// <summary>Write the mixed sound of the run to this WAV file (its length is the run's real time).</summary>
+    public string? AudioOutPath;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -28,8 +30,16 @@ public static class GameHost
     public static void Run(World world, HostOptions opt, FrameStats stats)
     {
         Application.ResetQuit();
-        if (opt.Headless) RunHeadless(world, opt, stats);
-        else RunWindow(world, opt, stats);
+        if (opt.AudioOutPath != null) AudioSystem.StartCapture(opt.AudioOutPath);
+        try
+        {
+            if (opt.Headless) RunHeadless(world, opt, stats);
+            else RunWindow(world, opt, stats);
+        }
+        finally
+        {
+            AudioSystem.StopCapture();
+        }
     }
 
     static void RunHeadless(World world, HostOptions opt, FrameStats stats)
@@ -42,6 +52,7 @@ public static class GameHost
             sw.Restart();
             Input.Backend.Poll();
             world.Step(opt.HeadlessFrameSeconds);
+            AudioSystem.Update(world, opt.HeadlessFrameSeconds);
             stats.Add((float)sw.Elapsed.TotalMilliseconds);
             if (Application.QuitRequested) break;
             if (opt.AfterFrame != null && !opt.AfterFrame()) break;
@@ -63,6 +74,7 @@ public static class GameHost
         Application.HasWindow = true;
         var renderer = new RaylibRenderer();
         renderer.Init();
+        AudioSystem.InitDevice();
         var previousInput = Input.Backend;
         Input.Backend = new RaylibInput();
         int appliedFps = int.MinValue;
@@ -96,6 +108,7 @@ public static class GameHost
                 if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
                 Raylib.EndDrawing();
                 world.EndFrame();
+                AudioSystem.Update(world, frame == 0 ? 0f : Raylib.GetFrameTime());
                 stats.Add((float)sw.Elapsed.TotalMilliseconds);
                 if (Application.QuitRequested) break;
                 if (opt.AfterFrame != null && !opt.AfterFrame()) break;
@@ -104,6 +117,7 @@ public static class GameHost
         finally
         {
             renderer.Dispose();
+            AudioSystem.Shutdown();
             Input.Backend = previousInput;
             Raylib.CloseWindow();
             Application.HasWindow = false;

@@ -1,0 +1,125 @@
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Content;
+
+/// <summary>
+/// Every sound of the game, made by our own synthesis and registered by path. Effects and engine
+/// loops are built on first load (all of them together in a small fraction of a second); music
+/// takes longer and is kept in memory once built, and <see cref="PrepareMusicInBackground"/> can
+/// build it on worker threads before anyone asks.
+/// </summary>
+public static class SoundLibrary
+{
+    // The engine sound of the player's car, named after the engine sound's clip slots.
+    public const string EngineStart = "Sounds/Engine/startClip";
+    public const string EngineIdle = "Sounds/Engine/idelClip";
+    public const string EngineLow = "Sounds/Engine/lowAudio";
+    public const string EngineMid = "Sounds/Engine/midAudio";
+    public const string EngineHigh = "Sounds/Engine/highAudio";
+    public const string EngineTop = "Sounds/Engine/topAudio";
+    public const string EngineBrake = "Sounds/Engine/brakeAudio";
+    public const string EngineShift = "Sounds/Engine/shiftClip";
+    public const string EngineTurbo = "Sounds/Engine/turboClip";
+    public const string EngineExhaust = "Sounds/Engine/exhaustClip";
+
+    // The race sound controller's clips.
+    public const string Crash = "Sounds/crashSound";
+    public const string Skid = "Sounds/skidSound";
+    public const string CountDown = "Sounds/Tool/COUNT_DOWN";
+    public const string EatCoin = "Sounds/Tool/EAT_COIN";
+    public const string EatNitro = "Sounds/Tool/EAT_NITRO";
+    public const string FireNitro = "Sounds/Tool/FIRE_NITRO";
+
+    public const string InterfaceClick = "Sounds/ui_click";
+
+    public const string RaceMusicHuanXing = "Sounds/race_music_HuanXing";
+    public const string RaceMusicSiChuan = "Sounds/race_music_SiChuan";
+    public const string MenuMusic = "Sounds/menu_music";
+
+    /// <summary>The menu-music object template (tagged "SoundBackground") for the scenes' music holders.</summary>
+    public const string SoundBackground = "Sounds/SoundBackground";
+
+    /// <summary>The race sound controller's tool sounds, in the order of its sound types.</summary>
+    public static readonly string[] ToolSoundPaths = { CountDown, EatCoin, EatNitro, FireNitro };
+
+    /// <summary>The race music tracks, in the order the race resource chooses from.</summary>
+    public static readonly string[] RaceMusicPaths = { RaceMusicHuanXing, RaceMusicSiChuan };
+
+    /// <summary>The sound clips registered here (the template aside).</summary>
+    public static readonly string[] ClipPaths =
+    {
+        EngineStart, EngineIdle, EngineLow, EngineMid, EngineHigh, EngineTop, EngineBrake, EngineShift, EngineTurbo, EngineExhaust,
+        Crash, Skid, CountDown, EatCoin, EatNitro, FireNitro, InterfaceClick, RaceMusicHuanXing, RaceMusicSiChuan, MenuMusic,
+    };
+
+    /// <summary>Volume of the menu music at the end of its fade-in.</summary>
+    public const float MenuMusicVolume = 0.6f;
+
+    static readonly Dictionary<string, Lazy<AudioClip>> music = new()
+    {
+        [RaceMusicHuanXing] = Song(() => MusicScores.RingRoad),
+        [RaceMusicSiChuan] = Song(() => MusicScores.PepperHills),
+        [MenuMusic] = Song(() => MusicScores.GarageLights),
+    };
+
+    static Lazy<AudioClip> Song(Func<SongScore> score) => new(() =>
+    {
+        var s = score();
+        return new AudioClip(s.name, MusicComposer.Render(s), Synth.Rate, 2);
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static void Register()
+    {
+        Mono(EngineStart, EngineSounds.StartUp);
+        Mono(EngineIdle, () => EngineSounds.Loop(EngineSounds.Idle));
+        Mono(EngineLow, () => EngineSounds.Loop(EngineSounds.Low));
+        Mono(EngineMid, () => EngineSounds.Loop(EngineSounds.Mid));
+        Mono(EngineHigh, () => EngineSounds.Loop(EngineSounds.High));
+        Mono(EngineTop, () => EngineSounds.Loop(EngineSounds.Top));
+        Mono(EngineBrake, () => EngineSounds.Loop(EngineSounds.Brake));
+        Mono(EngineShift, EngineSounds.Shift);
+        Mono(EngineTurbo, EngineSounds.Turbo);
+        Mono(EngineExhaust, () => EngineSounds.Loop(EngineSounds.Exhaust));
+
+        Mono(Crash, EffectSounds.Crash);
+        Mono(Skid, EffectSounds.Skid);
+        Mono(CountDown, EffectSounds.Countdown);
+        Mono(EatCoin, EffectSounds.Coin);
+        Mono(EatNitro, EffectSounds.NitroPickup);
+        Mono(FireNitro, EffectSounds.NitroFire);
+        Mono(InterfaceClick, EffectSounds.Click);
+
+        foreach (var (path, song) in music) Resources.RegisterFactory(path, () => song.Value);
+        Resources.RegisterFactory(SoundBackground, BuildSoundBackground);
+    }
+
+    /// <summary>Starts building the music on worker threads, so the first race or menu finds it ready.</summary>
+    public static void PrepareMusicInBackground()
+    {
+        foreach (var song in music.Values)
+            if (!song.IsValueCreated) ThreadPool.QueueUserWorkItem(static s => _ = ((Lazy<AudioClip>)s!).Value, song);
+    }
+
+    static void Mono(string path, Func<float[]> make)
+        => Resources.RegisterFactory(path, () => new AudioClip(path[(path.LastIndexOf('/') + 1)..], make(), Synth.Rate, 1));
+
+    /// <summary>The menu music: a looping source that fades in each time it starts and lives across scene loads.</summary>
+    static GameObject BuildSoundBackground()
+    {
+        var go = GameObject.CreateTemplate("SoundBackground");
+        go.tag = AudioControl.SOUND_BACKGROUND_TAG;
+        var source = go.AddComponent<AudioSource>();
+        source.clip = Resources.Load<AudioClip>(MenuMusic);
+        source.loop = true;
+        source.playOnAwake = false;
+        source.volume = MenuMusicVolume;
+        source.spatialBlend = 0f;
+        var fade = go.AddComponent<VolumeFade>();
+        fade.target = source;
+        fade.volume = MenuMusicVolume;
+        fade.fadeInTime = 1.5f;
+        go.AddComponent<AlwayAudio>();
+        return go;
+    }
+}
