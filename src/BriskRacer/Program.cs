@@ -49,6 +49,8 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"BriskRacer: {e.GetType().Name}: {e.Message}");
+            // A developer can ask for the whole trace.
+            if (Environment.GetEnvironmentVariable("BRISK_TRACE") == "1") Console.Error.WriteLine(e);
             return ExitFailure;
         }
         finally

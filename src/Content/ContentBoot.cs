@@ -8,7 +8,8 @@ public static class ContentBoot
         DataTables.Register(dataDir);
         Scenes.MenuScene.Register();
         Scenes.RenderTestScene.Register();
-        Cars.CarLibrary.Register();
+        CarLibrary.Register();
+        SoundLibrary.Register();
         Tracks.TrackLibrary.Register();
         Art.RaceArt.Register();
         Race.RaceSceneWiring.Register();

@@ -15,6 +15,7 @@ public static class RaceSceneWiring
     public static void Register()
     {
         RaceTemplates.Register();
+        CarRigging.Register();
         TrackLibrary.OnSceneBuilt = Wire;
     }
 

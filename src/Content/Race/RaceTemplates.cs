@@ -83,14 +83,14 @@ public static class RaceTemplates
         EngineClips.Assign(engine);
         var sc = go.AddComponent<SoundController>();
         sc.engineSound = engine;
-        sc.crashSound = Resources.Load<AudioClip>("Sounds/crash");
-        sc.skidSound = Resources.Load<AudioClip>("Sounds/skid");
+        sc.crashSound = Resources.Load<AudioClip>(SoundLibrary.Crash);
+        sc.skidSound = Resources.Load<AudioClip>(SoundLibrary.Skid);
         sc.toolSounds = new[]
         {
-            Resources.Load<AudioClip>("Sounds/countdown"),
-            Resources.Load<AudioClip>("Sounds/coin"),
-            Resources.Load<AudioClip>("Sounds/nitro_pickup"),
-            Resources.Load<AudioClip>("Sounds/nitro_fire"),
+            Resources.Load<AudioClip>(SoundLibrary.CountDown),
+            Resources.Load<AudioClip>(SoundLibrary.EatCoin),
+            Resources.Load<AudioClip>(SoundLibrary.EatNitro),
+            Resources.Load<AudioClip>(SoundLibrary.FireNitro),
         };
         return go;
     }
@@ -121,15 +121,15 @@ static class EngineClips
 {
     public static void Assign(EngineSoundController e)
     {
-        e.startClip = Resources.Load<AudioClip>("Sounds/engine_start");
-        e.idelClip = Resources.Load<AudioClip>("Sounds/engine_idle");
-        e.lowAudio = Resources.Load<AudioClip>("Sounds/engine_low");
-        e.midAudio = Resources.Load<AudioClip>("Sounds/engine_mid");
-        e.highAudio = Resources.Load<AudioClip>("Sounds/engine_high");
-        e.topAudio = Resources.Load<AudioClip>("Sounds/engine_top");
-        e.brakeAudio = Resources.Load<AudioClip>("Sounds/engine_decel");
-        e.shiftClip = Resources.Load<AudioClip>("Sounds/engine_shift");
-        e.turboClip = Resources.Load<AudioClip>("Sounds/engine_turbo");
-        e.exhaustClip = Resources.Load<AudioClip>("Sounds/engine_exhaust");
+        e.startClip = Resources.Load<AudioClip>(SoundLibrary.EngineStart);
+        e.idelClip = Resources.Load<AudioClip>(SoundLibrary.EngineIdle);
+        e.lowAudio = Resources.Load<AudioClip>(SoundLibrary.EngineLow);
+        e.midAudio = Resources.Load<AudioClip>(SoundLibrary.EngineMid);
+        e.highAudio = Resources.Load<AudioClip>(SoundLibrary.EngineHigh);
+        e.topAudio = Resources.Load<AudioClip>(SoundLibrary.EngineTop);
+        e.brakeAudio = Resources.Load<AudioClip>(SoundLibrary.EngineBrake);
+        e.shiftClip = Resources.Load<AudioClip>(SoundLibrary.EngineShift);
+        e.turboClip = Resources.Load<AudioClip>(SoundLibrary.EngineTurbo);
+        e.exhaustClip = Resources.Load<AudioClip>(SoundLibrary.EngineExhaust);
     }
 }

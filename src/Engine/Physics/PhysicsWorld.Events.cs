@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
     readonly List<TriggerPair> triggerPairs = new();
     readonly List<TriggerPair> newTriggerPairs = new();
     readonly Stack<TriggerPair> triggerPool = new();
+    readonly List<TriggerPair> dispatchBatch = new();
 
     static long PairKey(Collider a, Collider b)
     {
@@ -98,23 +99,28 @@ public sealed partial class PhysicsWorld
             SendTrigger(a, b, false);
             SendTrigger(b, a, false);
         }
-        for (int i = 0; i < newTriggerPairs.Count; i++)
-        {
-            var p = newTriggerPairs[i];
-            if (!triggerByKey.ContainsKey(p.key)) continue; // dropped by a callback meanwhile
-            triggerPairs.Add(p);
-            SendTrigger(p.a, p.b, true);
-            SendTrigger(p.b, p.a, true);
-        }
+        // Callbacks may switch colliders off (a coin taken), which drops and recycles pairs: work
+        // from a copy, and skip any pair that is no longer the live one for its key.
+        dispatchBatch.Clear();
+        dispatchBatch.AddRange(newTriggerPairs);
         newTriggerPairs.Clear();
+        foreach (var p in dispatchBatch)
+        {
+            if (!triggerByKey.TryGetValue(p.key, out var live) || live != p) continue;
+            triggerPairs.Add(p);
+            Collider a = p.a, b = p.b;
+            SendTrigger(a, b, true);
+            if (triggerByKey.TryGetValue(p.key, out live) && live == p) SendTrigger(b, a, true);
+        }
+        dispatchBatch.Clear();
     }
 
     void Recycle(TriggerPair p) { p.a = p.b = null!; triggerPool.Push(p); }
 
     /// <summary>Tells the components of the collider's object (and of its body's object) about the other collider.</summary>
-    static void SendTrigger(Collider receiver, Collider other, bool enter)
+    static void SendTrigger(Collider? receiver, Collider? other, bool enter)
     {
-        if (receiver.colliderId == 0 || other.colliderId == 0) return;
+        if (receiver == null || other == null || receiver.colliderId == 0 || other.colliderId == 0) return;
         var go = receiver.gameObject;
         SendTriggerTo(go, other, enter);
         var rbGo = receiver.owner?.gameObject;
@@ -234,11 +240,29 @@ public sealed partial class PhysicsWorld
         contactPool.Push(p);
     }
 
+    /// <summary>
+    /// Drops arbiters the library has freed or handed to another pair (it recycles them without an
+    /// end report when a shape or body goes away mid-contact).
+    /// </summary>
+    void PruneStaleArbiters(ContactPair p)
+    {
+        for (int k = p.arbiters.Count - 1; k >= 0; k--)
+        {
+            var arb = p.arbiters[k];
+            if (arb.Handle.IsZero) { p.arbiters.RemoveAt(k); continue; }
+            ref ContactData cd = ref arb.Handle.Data;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)
+                || PairKey(c1, c2) != p.key)
+                p.arbiters.RemoveAt(k);
+        }
+    }
+
     void DispatchCollisions()
     {
         for (int i = 0; i < contactPairs.Count; i++)
         {
             var p = contactPairs[i];
+            PruneStaleArbiters(p);
             if (p.arbiters.Count == 0)
             {
                 contactPairs.RemoveAt(i--);

@@ -8,7 +8,7 @@ namespace BriskRacer.Game;
 /// automatic) control, crash detection and resets, pickups, nitro firing and the zone lighting of
 /// its paint. The computer driver and the player's car derive from it.
 /// </summary>
-public class BriskCar : BriskCar_2
+public class BriskCar : BriskCar_2, IVehicleCar
 {
     public const string NAME_WheelHub = "WheelHub";
     public const string NAME_WheelHub01 = "WheelHub01";
@@ -56,6 +56,18 @@ public class BriskCar : BriskCar_2
     public BriskCar_EngineData? scaledEngineData;
 
     public bool RaceFinished => register != null && register.finished;
+
+    // What the vehicle physics reads of this car.
+    bool IVehicleCar.carNitro => carNitro;
+    float IVehicleCar.nitro => nitro;
+    bool IVehicleCar.crashSparksEmitting => crashEmitter != null && crashEmitter.isEmitting;
+    bool IVehicleCar.autoDrive => autoDrive;
+    float IVehicleCar.brakeSpeedRatio => BrakeSpeedRatio;
+    float IVehicleCar.engineTopSpeed => scaledEngineData?.topSpeed ?? topSpeed;
+    float IVehicleCar.engineNitroSpeed => scaledEngineData?.nitroSpeed ?? nitroSpeed;
+
+    /// <summary>Velocity factor per physics step while braking; only the computer driver brakes this way.</summary>
+    protected virtual float BrakeSpeedRatio => 1f;
     public int CurrentWaypoint => currentWaypoint;
     public int TargetWaypoint => targetWaypoint;
 
@@ -105,6 +117,7 @@ public class BriskCar : BriskCar_2
     {
         currentWaypoint = 0;
         targetWaypoint = 1 % Math.Max(1, waypointCount);
+        if (waypointCount > 0) { backWpItem = waypoints[currentWaypoint]; targetWpItem = waypoints[targetWaypoint]; }
         currentPosition = new Vector3(0, 0, -1);
         noCrashTime = Time.time + 3f;
         resetTime = 0f;
@@ -222,6 +235,8 @@ public class BriskCar : BriskCar_2
         {
             currentWaypoint = targetWaypoint;
             targetWaypoint = (targetWaypoint + 1) % waypointCount;
+            backWpItem = waypoints[currentWaypoint];
+            targetWpItem = waypoints[targetWaypoint];
             OnTargetWaypointChanged();
             return;
         }
@@ -253,6 +268,8 @@ public class BriskCar : BriskCar_2
             {
                 targetWaypoint = currentWaypoint;
                 currentWaypoint = prevIndex;
+                backWpItem = waypoints[currentWaypoint];
+                targetWpItem = waypoints[targetWaypoint];
             }
         }
     }

@@ -149,13 +149,14 @@ public class BriskCar_1 : Component
         isGrounded = true;
         canSteer = canDrive = false;
         var vc = vehicleCtrl;
-        if (vc != null)
+        if (vc != null && vc.isSetUp)
         {
-            int n = Math.Min(4, vc.wheels.Length);
+            var wd = vc.wheelData;
+            int n = Math.Min(4, wd.Length);
             for (int i = 0; i < n; i++)
             {
-                var w = vc.wheels[i];
-                if (vc.IsWheelGrounded(i))
+                var w = wd[i].wheel;
+                if (wd[i].grounded)
                 {
                     if (w.drive) canDrive = true;
                     if (w.steer) canSteer = true;

@@ -13,6 +13,7 @@ public sealed class BriskCar_3 : BriskCar
     public Vector3 probaleTarget;
     public float brakeSpeedAdjust;
     public float brakeSpeedRatio = 0.98f;
+    protected override float BrakeSpeedRatio => brakeSpeedRatio;
 
     public override void Setup(int id, RaceConfig.VehicleInfo info, RaceManager mgr, bool isAutoDrive)
     {

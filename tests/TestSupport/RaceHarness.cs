@@ -1,0 +1,45 @@
+using BriskRacer.Content;
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Tests;
+
+/// <summary>A whole race in this process: boot, the level's track and cars, frames at 1/60 s.</summary>
+public sealed class RaceHarness : IDisposable
+{
+    public readonly TestWorld T = new();
+    static bool contentRegistered;
+
+    public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
+    {
+        if (!contentRegistered) { ContentBoot.Register(null); contentRegistered = true; }
+        GameSettings.ResetForTests();
+        RaceConfig.ConfigGameData();
+        GameRandom.Seed(seed);
+        UIController.firstScene = "";
+        RaceScreen.autopilot = autopilot;
+        var first = Boot.CreateFirstScene();
+        first.AddComponent<RaceBoot>().levelId = levelId;
+    }
+
+    public RaceManager? Manager => RaceManager.instance;
+
+    /// <summary>Runs until the race has finished (or the time runs out); true when it finished.</summary>
+    public bool RunToFinish(float maxSeconds = 900f)
+    {
+        int frames = (int)(maxSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            T.World.Step(1f / 60f);
+            if (Manager is { Status: RaceStatus.Stoped }) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        T.Dispose();
+        RaceScreen.autopilot = false;
+        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
+    }
+}
