@@ -13,7 +13,7 @@ internal static class EffectSounds
 
         // The hit: a falling low thump and a short broadband crunch.
         double ph = 0;
-        for (int i = 0; i < Synth.Frames(0.5); i++)
+        for (int i = 0; i < Synth.Frames(0.9); i++)
         {
             float t = i / (float)Synth.Rate;
             float hz = 42f + 80f * MathF.Exp(-t / 0.05f);
@@ -40,13 +40,27 @@ internal static class EffectSounds
         Synth.Filter(crunch, ref c2);
         for (int i = 0; i < n; i++) buf[i] += 0.8f * crunch[i];
 
-        // Sheet metal: inharmonic ringing modes, struck again by each secondary impact.
-        float[] modes = { 417f, 713f, 1129f, 1588f, 2207f, 2893f, 3771f, 5119f };
-        float[] decays = { 0.5f, 0.42f, 0.36f, 0.3f, 0.22f, 0.18f, 0.12f, 0.09f };
-        foreach (var (at, amp) in new[] { (0.0, 1f), (0.085, 0.6f), (0.19, 0.45f), (0.33, 0.25f) })
-            for (int m = 0; m < modes.Length; m++)
-                Synth.AddPartial(buf, at + rng.Value() * 0.004, modes[m] * rng.Range(0.97f, 1.03f),
-                    amp * 0.12f / (1f + 0.25f * m), decays[m], rng.Range(0f, Synth.TwoPi), 0.0005f);
+        // Crumpling sheet metal: a storm of tiny cracks, thinning out, ringing through the panels'
+        // resonances. Sharp resonances but short: it crunches, it does not chime.
+        var cracks = new float[n];
+        for (int i = 0; i < Synth.Frames(0.7); i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float density = 900f * MathF.Exp(-t / 0.12f) + 60f * MathF.Exp(-t / 0.4f);
+            if (rng.Value() < density / Synth.Rate) cracks[i] += rng.Next() * MathF.Exp(-t / 0.25f);
+        }
+        var metal = new float[n];
+        var panel = new float[n];
+        for (int m = 0; m < 12; m++)
+        {
+            Array.Copy(cracks, panel, n);
+            var bp = Biquad.BandPass(rng.Range(350f, 6500f), rng.Range(8f, 22f));
+            Synth.Filter(panel, ref bp);
+            float g = rng.Range(0.5f, 1f);
+            for (int i = 0; i < n; i++) metal[i] += g * panel[i];
+        }
+        Synth.NormalizePeak(metal, 0.8f);
+        for (int i = 0; i < n; i++) buf[i] += metal[i];
 
         // Debris and glass: small pings that thin out.
         for (int k = 0; k < 26; k++)

@@ -88,10 +88,11 @@ internal static class EngineSounds
     {
         const float seconds = 2.25f;
         const double catchAt = 0.85;
-        static double Flare(double t) => t < catchAt ? 0 : (1 - Math.Exp(-(t - catchAt) / 0.06)) * Math.Exp(-(t - catchAt) / 0.3);
+        // The flare: up to about three times the idle rate within a tenth of a second, back down by 1.6 s.
+        static double Flare(double t) => t < catchAt ? 0 : (1 - Math.Exp(-(t - catchAt) / 0.06)) * Math.Exp(-(t - catchAt) / 0.2);
         var engine = EngineSynth.Sweep(Idle, seconds,
-            t => t < catchAt ? 0 : Idle.firingHz - 2 + 150 * Flare(t),
-            t => 0.55f + 0.9f * (float)Math.Min(1.0, Flare(t) / 0.58),
+            t => t < catchAt ? 0 : Idle.firingHz + 150 * Flare(t),
+            t => 0.55f + 0.9f * (float)Math.Min(1.0, Flare(t) / 0.5),
             catchAt);
 
         int n = engine.Length;

@@ -292,7 +292,7 @@ internal static class MusicComposer
                 }
                 break;
             case DrumStyle.Groove:
-                Kick(0, 1f); Kick(6, 0.75f); Kick(8, 0.95f); Kick(11, 0.7f);
+                Kick(0, 1f); Kick(4, 0.9f); Kick(7, 0.6f); Kick(8, 0.95f); Kick(12, 0.9f);
                 Snare(4, 0.75f, ref rng);
                 if (!fill) { Snare(12, 0.75f, ref rng); Clap(12, 0.35f, ref rng); }
                 for (int s = 0; s < 16; s++) Hat(s, s % 2 == 0 ? 0.45f : 0.3f, s == 14, ref rng);

@@ -94,11 +94,22 @@ public static class SoundLibrary
         Resources.RegisterFactory(SoundBackground, BuildSoundBackground);
     }
 
-    /// <summary>Starts building the music on worker threads, so the first race or menu finds it ready.</summary>
+    /// <summary>
+    /// Starts building the music on a worker thread, menu music first, so the menus and the first
+    /// race find it ready. One piece at a time: each needs about 130 MB while it is being made.
+    /// </summary>
     public static void PrepareMusicInBackground()
     {
-        foreach (var song in music.Values)
-            if (!song.IsValueCreated) ThreadPool.QueueUserWorkItem(static s => _ = ((Lazy<AudioClip>)s!).Value, song);
+        var order = new[] { music[MenuMusic], music[RaceMusicHuanXing], music[RaceMusicSiChuan] };
+        if (order.All(m => m.IsValueCreated)) return;
+        ThreadPool.QueueUserWorkItem(static o =>
+        {
+            foreach (var song in (Lazy<AudioClip>[])o!)
+            {
+                try { _ = song.Value; }
+                catch (Exception e) { Log.Line($"audio: building music failed: {e.Message}"); }
+            }
+        }, order);
     }
 
     static void Mono(string path, Func<float[]> make)

@@ -55,6 +55,8 @@ public sealed class VolumeFade : Component
         var s = target;
         if (s == null) return;
         bool playing = s.isPlaying;
+        // Stopped half-way through a fade-in: the next start fades in from silence again.
+        if (!playing && wasPlaying && fading && !stopAtEnd) fading = false;
         if (playing && !wasPlaying && !fading && fadeInTime > 0f)
         {
             s.volume = 0f;
