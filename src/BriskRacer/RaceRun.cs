@@ -21,10 +21,16 @@ public sealed class RaceRun
 
     public RaceRun(string levelId, bool headless) { this.levelId = levelId; this.headless = headless; }
 
+    static readonly bool dump = Environment.GetEnvironmentVariable("BRISK_DUMP_CARS") == "1";
+    int frame;
+
     public bool AfterFrame()
     {
         var mgr = RaceManager.instance;
+        frame++;
         if (mgr == null) return true;
+        if (dump && frame % 30 == 0)
+            foreach (var c in mgr.cars) Console.WriteLine($"DUMP {frame} {c.carId} {c.carTransform.position.X:R} {c.carTransform.position.Z:R} {GameRandom.Range(0, 0)}");
         if (loadSeconds < 0) loadSeconds = Time.realtimeSinceStartup;
         if (mgr.Status != RaceStatus.Stoped) { finishedAt = -1f; return true; }
         if (finishedAt < 0f) finishedAt = Time.realtimeSinceStartup;

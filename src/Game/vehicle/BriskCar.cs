@@ -412,6 +412,7 @@ public class BriskCar : BriskCar_2, IVehicleCar
         }
         noCrashTime = Time.time;
         register.resets++;
+        Log.Line($"Car {register.vehicle.namePlayer} put back on the road at waypoint {backWpItem.name}");
     }
 
     public void AiResetCar() => PutBackOnRoad();
