@@ -190,7 +190,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
             if (lateral * cosCone - along * sinCone > radius) continue;
             var material = r.DrawMaterial;
-            if (material != null && (material.transparent || material.additive))
+            if (material != null && ShaderLibrary.IsBlended(material))
             {
                 transparent.Add((r, toC.LengthSquared()));
                 continue;
@@ -203,7 +203,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         foreach (var (r, _) in transparent)
         {
             var material = r.DrawMaterial!;
-            Raylib.BeginBlendMode(material.additive ? BlendMode.Additive : BlendMode.Alpha);
+            Raylib.BeginBlendMode(ShaderLibrary.IsAdditive(material) ? BlendMode.Additive : BlendMode.Alpha);
             DrawOne(Upload(r.mesh!), material, r.transform.localToWorldMatrix);
             Raylib.EndBlendMode();
         }

@@ -47,12 +47,35 @@ sealed unsafe class ShaderLibrary : IDisposable
         ("emission", Vector4.Zero, true),
     };
 
+    public static readonly (string name, Vector4 def, bool isFloat)[] GlowParams =
+    {
+        ("_TintColor", new(1f, 1f, 1f, 1f), false),
+    };
+
+    /// <summary>Other names content uses for our shaders.</summary>
+    static readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal)
+    {
+        ["Car/Paint"] = "CarPaint",
+        ["Car/PaintSimple"] = "CarPaint",
+        ["Car/Glass"] = "Glass",
+        ["Car/LightGlow"] = "Glow",
+        ["Car/BlobShadow"] = "Unlit",
+        ["Lit"] = "Standard",
+    };
+
+    /// <summary>Shaders whose surfaces are always blended (alpha), and those always added.</summary>
+    public static bool IsBlended(Material m) => m.transparent || m.additive || Canonical(m.shader) is "Glass" || m.shader == "Car/BlobShadow" || IsAdditive(m);
+    public static bool IsAdditive(Material m) => m.additive || Canonical(m.shader) == "Glow";
+
+    public static string Canonical(string name) => aliases.TryGetValue(name, out var a) ? a : name;
+
     public void Init()
     {
         Add("Standard", ShaderSources.Standard, StandardParams);
         Add("Unlit", ShaderSources.Unlit, Array.Empty<(string, Vector4, bool)>());
         Add("CarPaint", ShaderSources.CarPaint, PaintParams);
         Add("Glass", ShaderSources.Glass, GlassParams);
+        Add("Glow", ShaderSources.Glow, GlowParams);
     }
 
     void Add(string name, string fragment, (string name, Vector4 def, bool isFloat)[] ps)
@@ -80,7 +103,7 @@ sealed unsafe class ShaderLibrary : IDisposable
     }
 
     /// <summary>The shader of that name, or Standard for an unknown one.</summary>
-    public Program Get(string name) => programs.TryGetValue(name, out var p) ? p : programs["Standard"];
+    public Program Get(string name) => programs.TryGetValue(Canonical(name), out var p) ? p : programs["Standard"];
 
     public IEnumerable<Program> All => programs.Values;
 

@@ -77,6 +77,16 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>A lamp glow or flare: added to what is behind it, as bright as its tint's alpha says.</summary>
+    public const string Glow = Common + """
+        uniform vec4 _TintColor;
+        void main() {
+            vec4 tex = texture(texture0, fragUV) * fragColor;
+            vec3 c = tex.rgb * _TintColor.rgb * _TintColor.a * tex.a;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     /// <summary>Two-tone car paint with a clear coat: flip colour at grazing angles, sun highlight,
     /// sky or map reflection, zone tint, and the garage's paint wave from a start point.</summary>
     public const string CarPaint = Common + """
