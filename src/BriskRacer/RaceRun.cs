@@ -23,12 +23,24 @@ public sealed class RaceRun
 
     static readonly bool dump = Environment.GetEnvironmentVariable("BRISK_DUMP_CARS") == "1";
     int frame;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    double lastMs;
+    readonly List<double> racingFrameMs = new();
+    long drawCallSum;
 
     public bool AfterFrame()
     {
         var mgr = RaceManager.instance;
         frame++;
+        double now = clock.Elapsed.TotalMilliseconds;
+        double frameMs = now - lastMs;
+        lastMs = now;
         if (mgr == null) return true;
+        if (mgr.Status == RaceStatus.Racing)
+        {
+            racingFrameMs.Add(frameMs);
+            drawCallSum += GameHost.LastDrawCalls;
+        }
         if (dump && frame % 30 == 0)
             foreach (var c in mgr.cars) Console.WriteLine($"DUMP {frame} {c.carId} {c.carTransform.position.X:R} {c.carTransform.position.Z:R} {GameRandom.Range(0, 0)}");
         if (loadSeconds < 0) loadSeconds = Time.realtimeSinceStartup;
@@ -45,6 +57,17 @@ public sealed class RaceRun
         if (r == null) return new JsonObject { ["level"] = levelId, ["status"] = "not started" };
         var node = JsonSerializer.SerializeToNode(r, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals })!;
         node["race_start_seconds"] = Math.Round(loadSeconds, 3);
+        if (racingFrameMs.Count > 0)
+        {
+            var sorted = racingFrameMs.OrderBy(x => x).ToArray();
+            double P(double p) => sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+            node["racing_frames"] = sorted.Length;
+            node["racing_frame_ms"] = new JsonObject { ["p50"] = Math.Round(P(50), 3), ["p99"] = Math.Round(P(99), 3) };
+            node["draw_calls"] = Math.Round(drawCallSum / (double)sorted.Length, 1);
+            double perFrame = 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frame);
+            node["render_ms_per_frame"] = Math.Round(GameHost.RenderTicks * perFrame, 3);
+            node["present_ms_per_frame"] = Math.Round(GameHost.SwapTicks * perFrame, 3);
+        }
         return node;
     }
 }

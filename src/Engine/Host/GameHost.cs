@@ -27,6 +27,11 @@ public static class GameHost
     /// <summary>Thrown for a run that cannot start (no display); the message is one line for the player.</summary>
     public sealed class StartFailure : Exception { public StartFailure(string m) : base(m) { } }
 
+    /// <summary>Draw calls of the last drawn frame (0 headless), for reports and benchmarks.</summary>
+    public static int LastDrawCalls { get; private set; }
+    /// <summary>Stopwatch ticks spent building the frame's draw commands, and presenting it.</summary>
+    public static long RenderTicks, SwapTicks;
+
     public static void Run(World world, HostOptions opt, FrameStats stats)
     {
         Application.ResetQuit();
@@ -66,7 +71,9 @@ public static class GameHost
         if (problem != null) throw new StartFailure(problem);
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRISK_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("BRISK_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
         if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
         // Escape is a game key (pause), not a way to close the window.
@@ -102,11 +109,16 @@ public static class GameHost
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
                 world.BeginFrame(frame == 0 ? 0f : Raylib.GetFrameTime());
+                long tRender = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Render(world);
+                RenderTicks += Stopwatch.GetTimestamp() - tRender;
+                LastDrawCalls = renderer.DrawCalls;
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested;
                 if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
+                long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                SwapTicks += Stopwatch.GetTimestamp() - tSwap;
                 world.EndFrame();
                 AudioSystem.Update(world, frame == 0 ? 0f : Raylib.GetFrameTime());
                 stats.Add((float)sw.Elapsed.TotalMilliseconds);

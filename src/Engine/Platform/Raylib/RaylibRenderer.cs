@@ -21,6 +21,20 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     readonly List<Raylib_cs.Mesh> uploadedMeshes = new();
     readonly List<Raylib_cs.Texture2D> uploadedTextures = new();
     readonly List<(MeshRenderer r, float dist)> transparent = new();
+    readonly List<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> opaque = new();
+    static readonly Comparison<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> byState = (a, b) => a.key.CompareTo(b.key);
+
+    Material? lastMaterial;
+    int lastMaterialVersion;
+    ShaderLibrary.Program? lastProgram;
+
+    long SortKey(Material? m)
+    {
+        if (m == null) return 0;
+        long shader = shaders.Get(m.shader).Shader.Id;
+        long tex = m.mainTexture?.GpuHandle is GpuTexture g ? g.Tex.Id : 0;
+        return (shader << 32) | tex;
+    }
     readonly List<ICanvasElement> canvas = new();
     readonly Comparison<(MeshRenderer r, float dist)> farthestFirst = (a, b) => b.dist.CompareTo(a.dist);
     readonly Comparison<ICanvasElement> byOrder = (a, b) => a.CanvasOrder.CompareTo(b.CanvasOrder);
@@ -43,6 +57,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
     public void Init()
     {
+        if (float.TryParse(Environment.GetEnvironmentVariable("BRISK_RENDER_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var rs)) RenderScale = rs;
         shaders.Init();
         mat = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, Color.White);
@@ -103,12 +118,18 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         if (cam != null)
         {
             var c3 = ToCamera3D(cam);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawSky(c3, cam, vw, vh);
-            Raylib.BeginMode3D(c3);
+            // The projection is made from the clip planes at the start of the 3D pass.
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+            Raylib.BeginMode3D(c3);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Draw3D(cam, vw / (float)vh);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawEffects(c3);
             Raylib.EndMode3D();
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2;
         }
         if (scaled)
         {
@@ -117,8 +138,16 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetW, -targetH), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Color.White);
             DrawCalls++;
         }
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCanvas(world);
+        Profile[3] += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+        ProfileFrames++;
     }
+
+    /// <summary>Stopwatch ticks per part of the frame: sky, meshes, effects, canvas.</summary>
+    public static readonly long[] Profile = new long[4];
+    public static long ProfileFrames;
+    public static long VertsDrawn;
 
     void EnsureTarget(int w, int h)
     {
@@ -172,6 +201,10 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
         foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
         transparent.Clear();
+        lastMaterial = null;
+        lastProgram = null;
+        // Beyond the end of the fog everything is fog-coloured: nothing there needs drawing.
+        float farthest = RenderSettings.fog ? MathF.Min(cam.farClipPlane, RenderSettings.fogEnd) : cam.farClipPlane;
 
         var list = MeshRenderer.Enabled;
         for (int i = 0; i < list.Count; i++)
@@ -185,7 +218,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             var center = Vector3.Transform(gm.Center, m);
             var toC = center - camPos;
             float along = Vector3.Dot(toC, camFwd);
-            if (along < -radius || along - radius > cam.farClipPlane) continue;
+            if (along < -radius || along - radius > farthest) continue;
             // Sphere against the view cone around the camera's forward axis.
             float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
             if (lateral * cosCone - along * sinCone > radius) continue;
@@ -195,8 +228,12 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
                 transparent.Add((r, toC.LengthSquared()));
                 continue;
             }
-            DrawOne(gm, material, m);
+            opaque.Add((gm, material, m, SortKey(material)));
         }
+        // Grouped by shader and texture: a software renderer pays for every change of state.
+        opaque.Sort(byState);
+        foreach (var (gm, material, m, _) in opaque) DrawOne(gm, material, m);
+        opaque.Clear();
         if (transparent.Count == 0) return;
         transparent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
@@ -283,8 +320,11 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var texT = material != null
             ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
             : new Vector4(1, 1, 0, 0);
-        if (prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
-        foreach (var (name, loc, def, isFloat) in prog.Params)
+        // The same material again (draws come grouped) keeps the parameters already set.
+        bool same = material != null && ReferenceEquals(material, lastMaterial) && material.Version == lastMaterialVersion && prog == lastProgram;
+        lastMaterial = material; lastMaterialVersion = material?.Version ?? -1; lastProgram = prog;
+        if (!same && prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
+        if (!same) foreach (var (name, loc, def, isFloat) in prog.Params)
         {
             if (loc < 0) continue;
             if (isFloat)
@@ -308,6 +348,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var rm = RaylibConvert.Model(model);
         foreach (var part in gm.Parts)
         {
+            VertsDrawn += part.VertexCount;
             Raylib.DrawMesh(part, mat, rm);
             DrawCalls++;
         }
@@ -460,6 +501,12 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
     public void Dispose()
     {
+        if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1" && ProfileFrames > 0)
+        {
+            double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
+            Console.WriteLine($"verts/frame {VertsDrawn / ProfileFrames}");
+            Console.WriteLine($"render ms/frame: sky {Profile[0] * k:0.000} meshes {Profile[1] * k:0.000} effects {Profile[2] * k:0.000} canvas {Profile[3] * k:0.000}");
+        }
         foreach (var m in uploadedMeshes) Raylib.UnloadMesh(m);
         uploadedMeshes.Clear();
         foreach (var t in uploadedTextures) Raylib.UnloadTexture(t);
