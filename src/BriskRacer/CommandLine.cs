@@ -17,6 +17,8 @@ public sealed class CommandLine
     public string? DataDir;
     public string? Scene;
     public int? Fps;
+    /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
+    public string? CameraView;
     public bool Help;
 
     public const string Usage = """
@@ -33,6 +35,7 @@ public sealed class CommandLine
           --data DIR          read the five data tables from DIR
           --scene NAME        start in the named scene instead of the main menu
           --fps N             frame-rate target (0: the display's rate)
+          --camera far|near   the race camera to start in (as the settings' view choice)
           --help              show this text
         """;
 
@@ -70,6 +73,10 @@ public sealed class CommandLine
                 case "--data": c.DataDir = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--fps": c.Fps = IntValue(0); break;
+                case "--camera":
+                    c.CameraView = Value();
+                    if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

@@ -91,6 +91,7 @@ public static class Program
         UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
         var first = Boot.CreateFirstScene();
         RaceScreen.autopilot = cl.Autopilot;
+        if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless) : null;
         if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 

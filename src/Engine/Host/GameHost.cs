@@ -72,7 +72,9 @@ public static class GameHost
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRISK_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Environment.GetEnvironmentVariable("BRISK_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
+        // Multisampling is cheap on a graphics card and costs a software renderer a third of its
+        // frame; the choice has to be made before the window exists, so go by whether there is one.
+        if (!LikelySoftwareRendering()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
         if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
@@ -136,6 +138,11 @@ public static class GameHost
             stats.SampleMemory();
         }
     }
+
+    /// <summary>No direct-rendering device (a virtual screen, a remote session) or software rendering asked for.</summary>
+    static bool LikelySoftwareRendering()
+        => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true"
+           || (OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri"));
 
     static void SaveScreenshot(string path)
     {

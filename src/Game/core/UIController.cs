@@ -17,6 +17,9 @@ public sealed class UIController : Component
     /// <summary>The scene loaded when the game starts: the menu scene unless a run asks for another.</summary>
     public static string firstScene = Constant.SCENE_NEW_NAME_MAIN;
 
+    /// <summary>A camera view chosen on the command line (0 far, 1 near), applied after the settings load.</summary>
+    public static int? startView;
+
     /// <summary>Shows the panel of a menu state when the garage scene starts; the menus set it.</summary>
     public static Action<CurrentUI>? ShowMenuPanel;
 
@@ -25,6 +28,7 @@ public sealed class UIController : Component
         GameObject.DontDestroyOnLoad(gameObject);
         RaceConfig.ConfigGameData();
         RaceConfig.SetSettingData();
+        if (startView.HasValue) GameSettings.ViewIndex = startView.Value;
         numAtlas = Resources.Load<SpriteAtlas>(NUM_ATLAS);
         Optimization.SetFps(Optimization.RACE_FPS);
         var bus = MVCMsgController.Instance;
