@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using BriskRacer.Content;
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Bench;
+
+/// <summary>
+/// Every level of the shipped tables, seeds 1 to 5, raced headless with the autopilot from an
+/// empty save: every racer must finish with a total above 0, standings in total-time order, at
+/// most 2 resets per car per lap, and no car slower than twice the winner on any lap.
+/// </summary>
+sealed class LevelsBench : IBenchmark
+{
+    public string Name => "levels";
+
+    public void Run(Report report)
+    {
+        ContentBoot.Register(null);
+        int passed = 0, total = 0;
+        var sw = Stopwatch.StartNew();
+        double simulated = 0;
+        foreach (var id in RaceBoot.AllLevelIds().ToList())
+        {
+            for (int seed = 1; seed <= 5; seed++)
+            {
+                total++;
+                var (ok, why, sim) = RaceOnce(id, seed);
+                simulated += sim;
+                if (ok) passed++;
+                else Console.WriteLine($"levels.fail.{id}.seed{seed}: {why}");
+            }
+        }
+        report.Add("levels.passed", passed);
+        report.Add("levels.total", total);
+        report.Add("levels.realtime_factor", simulated / sw.Elapsed.TotalSeconds, "0.0");
+    }
+
+    static (bool ok, string why, double sim) RaceOnce(string id, int seed)
+    {
+        using var world = new World();
+        world.Time.UseSimulatedRealTime = true;
+        Prefs.Store = new MemoryStore();
+        GameSettings.ResetForTests();
+        RaceConfig.ConfigGameData();
+        GameRandom.Seed(seed);
+        UIController.firstScene = "";
+        RaceScreen.autopilot = true;
+        Boot.CreateFirstScene().AddComponent<RaceBoot>().levelId = id;
+        for (int f = 0; f < 60 * 60 * 20; f++)
+        {
+            world.Step(1f / 60f);
+            if (RaceManager.instance is { Status: RaceStatus.Stoped }) break;
+        }
+        var mgr = RaceManager.instance;
+        double sim = world.Time.time;
+        if (mgr == null) return (false, "the race did not start", sim);
+        if (mgr.Status != RaceStatus.Stoped) return (false, "the hero did not finish in 20 minutes", sim);
+        return (Check(mgr, out var why), why, sim);
+    }
+
+    static bool Check(RaceManager mgr, out string why)
+    {
+        int laps = Math.Clamp(RaceManager.levelConfig!.circles, 1, 3);
+        var regs = mgr.registers;
+        var problems = new List<string>();
+        foreach (var r in regs)
+        {
+            if (!r.finished) problems.Add($"{r.vehicle.namePlayer} did not finish");
+            if (!(r.totalTime > 0f) || !float.IsFinite(r.totalTime)) problems.Add($"{r.vehicle.namePlayer} total {r.totalTime}");
+            if (r.resets > 2 * laps) problems.Add($"{r.vehicle.namePlayer} was put back {r.resets} times in {laps} laps");
+        }
+        for (int i = 1; i < regs.Length; i++)
+            if (regs[i].totalTime < regs[i - 1].totalTime) problems.Add("standings out of total-time order");
+        for (int lap = 0; lap < laps; lap++)
+        {
+            float best = regs.Min(r => r.timeRecords[lap]);
+            foreach (var r in regs)
+                if (r.timeRecords[lap] > 2f * best) problems.Add($"{r.vehicle.namePlayer} ({r.vehicle.carId}) lap {lap + 1} {r.timeRecords[lap]:0.0} s against {best:0.0} s");
+        }
+        why = string.Join("; ", problems);
+        return problems.Count == 0;
+    }
+}
