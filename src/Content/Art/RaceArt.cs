@@ -25,6 +25,7 @@ public static class RaceArt
         Resources.RegisterFactory("Prefab/Race/NitroFlame", NitroFlame);
         Resources.RegisterFactory("Prefab/Race/NitroRings", NitroRings);
         Resources.RegisterFactory("Prefab/Race/RacerStanding", RacerStanding);
+        Resources.RegisterFactory(DriftSmoke.TEMPLATE, Smoke);
     }
 
     /// <summary>"num_speed_1" … "num_speed_6": the standing badges over the computer cars.</summary>
@@ -86,9 +87,14 @@ public static class RaceArt
         return go;
     }
 
+    /// <summary>The projected shadow: hung 0.6 above the car pointing down, it lays a soft blot on the road below.</summary>
     static GameObject Shadow()
     {
         var go = GameObject.CreateTemplate("ProjectorShadow");
+        var blot = GameObject.CreateTemplate("Blot");
+        blot.transform.SetParent(go.transform, false);
+        // The projector looks down its forward axis; the blot lies just above the ground.
+        blot.transform.localPosition = new Vector3(0, 0, 0.57f);
         const int n = 64;
         var tex = new Texture2D("BlobShadow", n, n);
         for (int y = 0; y < n; y++)
@@ -99,9 +105,9 @@ public static class RaceArt
                 tex.SetPixel(x, y, new Color32(0, 0, 0, (byte)(Math.Clamp(1f - d, 0f, 1f) * 160)));
             }
         tex.Apply();
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = Mesh.Box(new Vector3(2.2f, 4.6f, 0.01f), "ShadowQuad");
-        mr.sharedMaterial = new Material("BlobShadow", "Unlit") { mainTexture = tex, transparent = true };
+        var mr = blot.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(2.3f, 4.8f, 0.01f), "ShadowQuad");
+        mr.sharedMaterial = new Material("BlobShadow", "Unlit") { mainTexture = tex, transparent = true, color = new Vector4(1, 1, 1, 0.7f) };
         return go;
     }
 
@@ -134,6 +140,18 @@ public static class RaceArt
         ps.startSize = 0.5f; ps.endSize = 1.2f; ps.gravity = new Vector3(0, 1.5f, 0);
         ps.startColor = new Color32(80, 200, 255, 200); ps.endColor = new Color32(80, 200, 255, 0);
         ps.emitting = true;
+        return go;
+    }
+
+    static GameObject Smoke()
+    {
+        var go = GameObject.CreateTemplate("DriftSmoke");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.rate = 45f; ps.lifetime = 1.1f; ps.speed = 1.2f; ps.spread = 40f;
+        ps.startSize = 0.5f; ps.endSize = 2.2f; ps.gravity = new Vector3(0, 0.6f, 0);
+        ps.startColor = new Color32(225, 225, 230, 110); ps.endColor = new Color32(200, 200, 205, 0);
+        ps.additive = false;
+        ps.maxParticles = 60;
         return go;
     }
 

@@ -94,6 +94,7 @@ public class BriskCar : BriskCar_2, IVehicleCar
         }
         FindStartLocation();
         CreateVisualObjects();
+        gameObject.AddComponent<DriftSmoke>().Attach(this);
         var all = new List<Transform>();
         CollectBelow(carTransform, all);
         string hub = autoDrive ? NAME_WheelHub : NAME_WheelHub01;
