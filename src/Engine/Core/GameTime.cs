@@ -36,6 +36,9 @@ public sealed class GameTime
     /// <summary>Headless runs: real time advances by the fixed frame time, so runs repeat exactly.</summary>
     public bool UseSimulatedRealTime;
 
+    /// <summary>How far the frame is past the last physics step, 0..1 of a step: for drawing bodies between steps.</summary>
+    public float FixedStepAlpha => fixedDeltaTime > 0f ? Math.Clamp((float)(fixedAccumulator / fixedDeltaTime), 0f, 1f) : 0f;
+
     /// <summary>Begins a frame of <paramref name="frameSeconds"/> real seconds; returns how many physics steps to run.</summary>
     internal int BeginFrame(float frameSeconds)
     {
