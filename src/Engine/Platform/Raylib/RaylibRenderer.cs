@@ -26,7 +26,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     readonly Comparison<ICanvasElement> byOrder = (a, b) => a.CanvasOrder.CompareTo(b.CanvasOrder);
 
     /// <summary>Share of the window's resolution the 3D view is drawn at (weak devices draw less).</summary>
-    public static float RenderScale = 1f;
+    public static float RenderScale => RenderSettings.renderScale;
     public int DrawCalls { get; private set; }
 
     struct Texture2D_ { public Raylib_cs.Texture2D Tex; }
@@ -61,6 +61,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
         Application.GraphicsDeviceName = GraphicsName();
+        RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
@@ -92,10 +93,11 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         DrawCalls = 0;
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = Camera.main;
-        bool scaled = RenderScale < 0.999f;
+        float rs = RenderScale;
+        bool scaled = rs > 0f && rs < 0.999f;
         if (scaled)
         {
-            EnsureTarget(Math.Max(16, (int)(sw * RenderScale)), Math.Max(16, (int)(sh * RenderScale)));
+            EnsureTarget(Math.Max(16, (int)MathF.Round(sw * rs)), Math.Max(16, (int)MathF.Round(sh * rs)));
             Raylib.BeginTextureMode(target);
         }
         int vw = scaled ? targetW : sw, vh = scaled ? targetH : sh;
@@ -443,6 +445,19 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var tex = Upload(sprite.texture);
         // Texture rows count from the bottom; raylib's source rectangles from the top.
         var src = new Rectangle(sprite.x, sprite.texture.height - sprite.y - sprite.height, sprite.width, sprite.height);
+        var p = CanvasSpace.ToScreen(pos + size * 0.5f);
+        var sz = size * CanvasSpace.Scale;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, sz.X, sz.Y), sz * 0.5f, rotationDeg, RaylibConvert.Col(tint));
+        DrawCalls++;
+    }
+
+    public void SpriteRegion(Texture2D texture, Vector4 uvRect, Vector2 pos, Vector2 size, float rotationDeg, Color32 tint)
+    {
+        var tex = Upload(texture);
+        // Texture rows count from the bottom, and raylib reads source rows from the first row up: a
+        // negative height puts the window's top row (the larger v) at the top of the rectangle.
+        float w = texture.width, h = texture.height;
+        var src = new Rectangle(uvRect.X * w, uvRect.Y * h, uvRect.Z * w, -uvRect.W * h);
         var p = CanvasSpace.ToScreen(pos + size * 0.5f);
         var sz = size * CanvasSpace.Scale;
         Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, sz.X, sz.Y), sz * 0.5f, rotationDeg, RaylibConvert.Col(tint));
