@@ -108,7 +108,9 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             DrawSky(c3, cam, vw, vh);
             Raylib.BeginMode3D(c3);
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-            Draw3D(cam, vw / (float)vh);
+            float aspect = cam.aspect > 0f ? cam.aspect : vw / (float)vh;
+            if (cam.aspect > 0f) FixedAspectProjection(cam);
+            Draw3D(cam, aspect);
             DrawEffects(c3);
             Raylib.EndMode3D();
         }
@@ -120,6 +122,17 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             DrawCalls++;
         }
         DrawCanvas(world);
+    }
+
+    /// <summary>A camera with its own aspect: the projection raylib set up for the window, made again with it.</summary>
+    static void FixedAspectProjection(Camera cam)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = cam.nearClipPlane * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * cam.aspect;
+        Rlgl.Frustum(-right, right, -top, top, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     void EnsureTarget(int w, int h)
