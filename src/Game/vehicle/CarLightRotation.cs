@@ -131,7 +131,15 @@ public sealed class CarLightRotation : Component
     {
         var flatView = MathX.ProjectOnPlane(camera.forward, car.up);
         var sideUp = MathX.ProjectOnPlane(camera.up, car.right);
-        return (MathX.Angle(car.forward, flatView), MathX.Angle(car.up, sideUp));
+        return (AngleBetween(car.forward, flatView), AngleBetween(car.up, sideUp));
+    }
+
+    /// <summary>Unsigned angle in degrees, from the sine and cosine together so that it stays exact near the fade edges.</summary>
+    static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float cross = Vector3.Cross(a, b).Length(), dot = Vector3.Dot(a, b);
+        if (cross == 0f && dot == 0f) return 0f;
+        return MathF.Atan2(cross, dot) * Mathf.Rad2Deg;
     }
 
     public static float FrontFactor(float angleF) => angleF >= angleForward ? (angleF - angleForward) / (180f - angleForward) : 0f;
