@@ -9,8 +9,9 @@ namespace BriskRacer.Game;
 /// the last, as the car shaders read "_ReflectionMap") painted from the scene's sky, horizon,
 /// ground and sun colours around the capture point, and handed to the materials as
 /// "_ReflectionMap" and "_Cube". It is redrawn after every frame, one sixth of the directions at a
-/// time with <see cref="oneFacePerFrame"/> (the six cube faces' share each), and only uploaded
-/// again when a colour changed.
+/// time with <see cref="oneFacePerFrame"/> (the six cube faces' share each); a face whose sky has
+/// not changed since it was last painted is left as it is, and the picture is only uploaded again
+/// when a colour changed.
 /// </summary>
 public sealed class RealReflection : Component
 {
@@ -65,6 +66,7 @@ public sealed class RealReflection : Component
         {
             int w = Math.Max(8, NextPowerOfTwo(cubemapSize));
             rtex = new Texture2D("RealReflection", w, w / 2);
+            Array.Clear(paintedFrom);
             BuildDirections(rtex);
             Assign(rtex);
         }
@@ -107,9 +109,21 @@ public sealed class RealReflection : Component
         return (byte)(d.Z >= 0f ? 4 : 5);
     }
 
+    /// <summary>What the picture is painted from; a face painted from the same sky needs no new paint.</summary>
+    readonly record struct Sky(Vector3 Top, Vector3 Horizon, Vector3 SunDirection, Vector3 SunColor);
+    readonly Sky?[] paintedFrom = new Sky?[6];
+
     /// <summary>Paints the masked faces; true when any texel changed.</summary>
     bool Paint(Texture2D t, int faceMask)
     {
+        var sky = new Sky(RenderSettings.skyTopColor, RenderSettings.skyHorizonColor, RenderSettings.sunDirection, RenderSettings.sunColor);
+        for (int f = 0; f < 6; f++)
+        {
+            if ((faceMask & (1 << f)) == 0) continue;
+            if (paintedFrom[f] == sky) faceMask &= ~(1 << f);
+            else paintedFrom[f] = sky;
+        }
+        if (faceMask == 0) return false;
         bool changed = false;
         var px = t.pixels;
         var toSun = -Vector3.Normalize(RenderSettings.sunDirection);

@@ -98,7 +98,7 @@ public sealed class Optimization : Component
     /// <summary>
     /// Asks for at least <paramref name="fps"/> frames a second; 0 or less returns to the platform
     /// default. On the desktop the window runs at the display's rate, which wins whenever it is
-    /// higher; a slower or unknown display still gets the asked-for rate as its target.
+    /// higher; a display slower than the wish gets the asked-for rate as its target.
     /// </summary>
     public static void SetFps(int fps)
     {
@@ -106,12 +106,15 @@ public sealed class Optimization : Component
         Application.targetFrameRate = TargetFor(fps, RenderSettings.displayRefreshRate);
     }
 
-    /// <summary>The frame-rate target for a wish and a display rate (0 when unknown); 0 means the display's own pace.</summary>
+    /// <summary>
+    /// The frame-rate target for a wish and a display rate (0 when unknown). 0 means the display's
+    /// own pace (the window waits for the display), which is right whenever the display is at least
+    /// as fast as the wish; only a slower display gets the wish as an explicit target.
+    /// </summary>
     public static int TargetFor(int fps, int displayRate)
     {
         if (fps <= 0) return 0;
-        if (displayRate <= 0) return 0;
-        return Math.Max(fps, displayRate);
+        return displayRate > 0 && displayRate < fps ? fps : 0;
     }
 
     protected override void LateUpdate()

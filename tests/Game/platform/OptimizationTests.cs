@@ -199,8 +199,9 @@ public class OptimizationTests
     }
 
     [Theory]
-    [InlineData(35, 60, 60)]
-    [InlineData(35, 144, 144)]
+    [InlineData(35, 60, 0)]
+    [InlineData(35, 144, 0)]
+    [InlineData(35, 35, 0)]
     [InlineData(35, 30, 35)]
     [InlineData(35, 0, 0)]
     [InlineData(-1, 60, 0)]
@@ -214,7 +215,10 @@ public class OptimizationTests
         RenderSettings.displayRefreshRate = 75;
         Optimization.overrideFps = null;
         Optimization.SetFps(Optimization.RACE_FPS);
-        Assert.Equal(75, Application.targetFrameRate);
+        Assert.Equal(0, Application.targetFrameRate);
+        RenderSettings.displayRefreshRate = 30;
+        Optimization.SetFps(Optimization.RACE_FPS);
+        Assert.Equal(35, Application.targetFrameRate);
         Optimization.overrideFps = 20;
         Optimization.SetFps(Optimization.RACE_FPS);
         Assert.Equal(20, Application.targetFrameRate);
