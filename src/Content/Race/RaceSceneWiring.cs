@@ -72,6 +72,7 @@ public static class RaceSceneWiring
 
         var screenObj = new GameObject("RaceScreen");
         var screen = screenObj.AddComponent<RaceScreen>();
+        AddMiniMap(screenObj);
 
         var resObj = new GameObject("RaceResource");
         resObj.transform.SetPositionAndRotation(scene.StartPoint.transform.position, scene.StartPoint.transform.rotation);
@@ -115,6 +116,21 @@ public static class RaceSceneWiring
             }
             mr.enabled = false;
         }
+    }
+
+    /// <summary>
+    /// The minimap on the race screen: the map object, its plate (drawn on the canvas, never in the
+    /// world, so its renderer stays off) and the computer-car marker template.
+    /// </summary>
+    static void AddMiniMap(GameObject screenObj)
+    {
+        var mapObj = screenObj.CreateChild("MiniMap");
+        var plate = mapObj.CreateChild("MapPlate");
+        var plateRenderer = plate.AddComponent<MeshRenderer>();
+        plateRenderer.sharedMaterial = new Material("MiniMapPlate", "Unlit") { transparent = true };
+        plateRenderer.enabled = false;
+        var map = mapObj.AddComponent<MiniMap>();
+        map.aiObject = GameObject.CreateTemplate("MiniMapCar");
     }
 
     static void AddWaypoints(GameObject container)

@@ -21,7 +21,11 @@ public readonly record struct MinimapCalibration(int TextureSize, float SpaceWid
     public Vector2 WorldToPixel(float x, float z) => new(OrgX + x * ScaleFactor, OrgY - z * ScaleFactor);
 }
 
-/// <summary>Draws the road from above on a transparent square picture and works out its calibration.</summary>
+/// <summary>
+/// Draws the road from above on a transparent square picture and works out its calibration. The
+/// calibration speaks of picture rows from the top; the texture stores them from the bottom, as
+/// every texture does, so the material's texture offset selects the right window.
+/// </summary>
 public static class MinimapPainter
 {
     public const int Size = 512;
@@ -72,7 +76,8 @@ public static class MinimapPainter
                 {
                     float d = SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), pa, pb);
                     if (d > rOut) continue;
-                    int k = py * Size + px;
+                    // Texture rows count from the bottom: picture row py (from the top) is stored upside down.
+                    int k = (Size - 1 - py) * Size + px;
                     if (d <= rFill)
                     {
                         // A road covers what lies below it; a road at about the same height joins it.
@@ -97,7 +102,7 @@ public static class MinimapPainter
             for (int px = (int)MathF.Min(l.X, r2.X) - 2; px <= (int)MathF.Max(l.X, r2.X) + 2; px++)
             {
                 if (px < 0 || py < 0 || px >= Size || py >= Size) continue;
-                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 1.2f) tex.pixels[py * Size + px] = StartMark;
+                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 1.2f) tex.pixels[(Size - 1 - py) * Size + px] = StartMark;
             }
         tex.Apply();
         return tex;

@@ -22,6 +22,12 @@ public interface IDraw2D
 {
     void Rect(Vector2 pos, Vector2 size, Color32 color);
     void Sprite(Sprite sprite, Vector2 pos, Vector2 size, Color32 tint, float rotationDeg = 0f);
+    /// <summary>
+    /// A window of a texture given in texture coordinates (x, y the lower-left corner, z, w the size;
+    /// v counts upwards as in a material's texture offset and scale), drawn into the rectangle and
+    /// turned by <paramref name="rotationDeg"/> clockwise about the rectangle's centre.
+    /// </summary>
+    void SpriteRegion(Texture2D texture, Vector4 uvRect, Vector2 pos, Vector2 size, float rotationDeg, Color32 tint);
     void Text(string text, Vector2 pos, float size, Color32 color);
     Vector2 MeasureText(string text, float size);
 }

@@ -38,6 +38,8 @@ public sealed class Camera : Component
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public Color32 backgroundColor = new(120, 170, 220);
+    /// <summary>Width over height of the view; 0 or less follows the window.</summary>
+    public float aspect;
 
     public static Camera? main
     {

@@ -16,6 +16,15 @@ public static class RenderSettings
     public static float fogStart = 150f;
     public static float fogEnd = 700f;
 
+    /// <summary>
+    /// Share of the window's width and height the 3D view is drawn at, in (0, 1]; weak devices draw
+    /// fewer pixels and the view is scaled up. The 2D canvas is always drawn at the window's size.
+    /// Not reset with the scene: it belongs to the device, not to the scene.
+    /// </summary>
+    public static float renderScale = 1f;
+    /// <summary>The display's refresh rate in Hz as the window reports it; 0 when unknown (headless).</summary>
+    public static int displayRefreshRate;
+
     /// <summary>Back to a clear midday, as every scene starts.</summary>
     public static void Reset()
     {

@@ -34,6 +34,7 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
     {
         mgr = m;
         pilot = autopilot ? new AutopilotInput(m.racer) : null;
+        GetComponentInChildren<MiniMap>(true)?.Setup(m.res, m);
     }
 
     public void Reset()

@@ -19,7 +19,8 @@ public class TrackMinimapTests
         return new Vector2(orgX + world.X * scaleFactor, orgY - world.Z * scaleFactor);
     }
 
-    static BriskRacer.Engine.Color32 PixelAt(TrackData t, Vector2 p) => t.Minimap.GetPixel((int)p.X, (int)p.Y);
+    /// <summary>The picture's pixel at a position counted from the top; texture rows count from the bottom.</summary>
+    static BriskRacer.Engine.Color32 PixelAt(TrackData t, Vector2 p) => t.Minimap.GetPixel((int)p.X, t.Minimap.height - 1 - (int)p.Y);
 
     [Theory, MemberData(nameof(Ids))]
     public void StartLineAndFarthestPointLandOnTheDrawnRoad(string id)

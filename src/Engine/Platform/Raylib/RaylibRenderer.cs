@@ -40,7 +40,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     readonly Comparison<ICanvasElement> byOrder = (a, b) => a.CanvasOrder.CompareTo(b.CanvasOrder);
 
     /// <summary>Share of the window's resolution the 3D view is drawn at (weak devices draw less).</summary>
-    public static float RenderScale = 1f;
+    public static float RenderScale => RenderSettings.renderScale;
     public int DrawCalls { get; private set; }
 
     struct Texture2D_ { public Raylib_cs.Texture2D Tex; }
@@ -57,7 +57,6 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
     public void Init()
     {
-        if (float.TryParse(Environment.GetEnvironmentVariable("BRISK_RENDER_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var rs)) RenderScale = rs;
         shaders.Init();
         mat = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, Color.White);
@@ -76,6 +75,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
         Application.GraphicsDeviceName = GraphicsName();
+        RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
@@ -107,10 +107,11 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         DrawCalls = 0;
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = Camera.main;
-        bool scaled = RenderScale < 0.999f;
+        float rs = RenderScale;
+        bool scaled = rs > 0f && rs < 0.999f;
         if (scaled)
         {
-            EnsureTarget(Math.Max(16, (int)(sw * RenderScale)), Math.Max(16, (int)(sh * RenderScale)));
+            EnsureTarget(Math.Max(16, (int)MathF.Round(sw * rs)), Math.Max(16, (int)MathF.Round(sh * rs)));
             Raylib.BeginTextureMode(target);
         }
         int vw = scaled ? targetW : sw, vh = scaled ? targetH : sh;
@@ -123,8 +124,10 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             // The projection is made from the clip planes at the start of the 3D pass.
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(c3);
+            float aspect = cam.aspect > 0f ? cam.aspect : vw / (float)vh;
+            if (cam.aspect > 0f) FixedAspectProjection(cam);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Draw3D(cam, vw / (float)vh);
+            Draw3D(cam, aspect);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawEffects(c3);
             Raylib.EndMode3D();
@@ -148,6 +151,17 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     public static readonly long[] Profile = new long[4];
     public static long ProfileFrames;
     public static long VertsDrawn;
+
+    /// <summary>A camera with its own aspect: the projection raylib set up for the window, made again with it.</summary>
+    static void FixedAspectProjection(Camera cam)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = cam.nearClipPlane * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * cam.aspect;
+        Rlgl.Frustum(-right, right, -top, top, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
 
     void EnsureTarget(int w, int h)
     {
@@ -484,6 +498,19 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var tex = Upload(sprite.texture);
         // Texture rows count from the bottom; raylib's source rectangles from the top.
         var src = new Rectangle(sprite.x, sprite.texture.height - sprite.y - sprite.height, sprite.width, sprite.height);
+        var p = CanvasSpace.ToScreen(pos + size * 0.5f);
+        var sz = size * CanvasSpace.Scale;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, sz.X, sz.Y), sz * 0.5f, rotationDeg, RaylibConvert.Col(tint));
+        DrawCalls++;
+    }
+
+    public void SpriteRegion(Texture2D texture, Vector4 uvRect, Vector2 pos, Vector2 size, float rotationDeg, Color32 tint)
+    {
+        var tex = Upload(texture);
+        // Texture rows count from the bottom, and raylib reads source rows from the first row up: a
+        // negative height puts the window's top row (the larger v) at the top of the rectangle.
+        float w = texture.width, h = texture.height;
+        var src = new Rectangle(uvRect.X * w, uvRect.Y * h, uvRect.Z * w, -uvRect.W * h);
         var p = CanvasSpace.ToScreen(pos + size * 0.5f);
         var sz = size * CanvasSpace.Scale;
         Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, sz.X, sz.Y), sz * 0.5f, rotationDeg, RaylibConvert.Col(tint));
