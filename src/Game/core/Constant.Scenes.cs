@@ -11,7 +11,10 @@ public static partial class Constant
     public static void LoadLevelByLoading(string sceneName)
     {
         sceneName2Load = sceneName;
-        if (ShowLoadingPanel != null) ShowLoadingPanel(sceneName);
-        else World.Current.Scenes.LoadSceneAsync(sceneName);
+        if (ShowLoadingPanel != null) { ShowLoadingPanel(sceneName); return; }
+        // Without a loading screen, do its part: the device tier's resolution for a race, the full one for the menus.
+        if (sceneName == SCENE_NEW_NAME_MAIN) Optimization.Current?.ResetResolution();
+        else Optimization.Current?.CheckResolution();
+        World.Current.Scenes.LoadSceneAsync(sceneName);
     }
 }
