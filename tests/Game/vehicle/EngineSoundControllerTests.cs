@@ -156,7 +156,11 @@ public sealed class EngineSoundControllerTests : IDisposable
                 Assert.True(E.engineAudio.isPlaying);
                 Assert.True(E.shiftAudio!.isPlaying, "the shift click sounds");
                 Assert.True(E.shiftAudio.time < 2 * EngineSoundFixture.Dt, "from its start");
-                if (E.currentGear == Gear.G1) Assert.True(E.engineCurrentRPM >= 900f && prevRpm < 900f, $"G1 at {E.engineCurrentRPM}");
+                if (E.currentGear == Gear.G1)
+                {
+                    Assert.True(E.engineCurrentRPM >= 900f && prevRpm < 900f, $"G1 at {E.engineCurrentRPM}");
+                    Assert.Equal(f.SpeedShare, E.engineAudio.pitch, 4); // joins at the speed's pitch
+                }
                 prev = E.currentGear;
             }
             else if (E.currentGear == Gear.GN) Assert.Null(E.engineAudio); // the engine loop joins at the first shift
