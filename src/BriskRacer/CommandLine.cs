@@ -14,6 +14,7 @@ public sealed class CommandLine
     public int Frames;
     public string? ScreenshotPath;
     public string? ReportPath;
+    public string? AudioOutPath;
     public string? DataDir;
     public string? Scene;
     public int? Fps;
@@ -32,6 +33,7 @@ public sealed class CommandLine
           --frames N          stop after N frames
           --screenshot FILE   save the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run at exit
+          --audio-out FILE    write the race's mixed sound to a WAV file (with --headless --race)
           --data DIR          read the five data tables from DIR
           --scene NAME        start in the named scene instead of the main menu
           --fps N             frame-rate target (0: the display's rate)
@@ -70,6 +72,7 @@ public sealed class CommandLine
                 case "--frames": c.Frames = IntValue(1); break;
                 case "--screenshot": c.ScreenshotPath = Value(); break;
                 case "--report": c.ReportPath = Value(); break;
+                case "--audio-out": c.AudioOutPath = Value(); break;
                 case "--data": c.DataDir = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--fps": c.Fps = IntValue(0); break;
@@ -83,6 +86,8 @@ public sealed class CommandLine
         }
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
+        // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.
+        if (c.AudioOutPath != null && (!c.Headless || c.RaceLevel == null)) throw new FormatException("--audio-out needs --headless and --race LEVEL_ID");
         return c;
     }
 }

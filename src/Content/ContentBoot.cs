@@ -3,6 +3,7 @@ namespace BriskRacer.Content;
 /// <summary>Registers every scene and resource the game loads by name. Called once at start-up.</summary>
 public static class ContentBoot
 {
+    /// <summary>Registers everything; safe to call again (tests that cleared the resources do).</summary>
     public static void Register(string? dataDir)
     {
         DataTables.Register(dataDir);

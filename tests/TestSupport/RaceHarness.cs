@@ -8,11 +8,11 @@ namespace BriskRacer.Tests;
 public sealed class RaceHarness : IDisposable
 {
     public readonly TestWorld T = new();
-    static bool contentRegistered;
 
     public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
     {
-        if (!contentRegistered) { ContentBoot.Register(null); contentRegistered = true; }
+        // Other tests may have cleared the resources; registering again is cheap and idempotent.
+        ContentBoot.Register(null);
         GameSettings.ResetForTests();
         RaceConfig.ConfigGameData();
         GameRandom.Seed(seed);

@@ -34,7 +34,12 @@ public static class CarRigging
 
     static readonly string[] corners = { "SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR" };
 
-    public static void Register() => CarLibrary.Finishers.Add(Rig);
+    public static void Register()
+    {
+        // Rigging twice would give each car two bodies of wheels.
+        Action<GameObject, CarModelInfo> rig = Rig;
+        if (!CarLibrary.Finishers.Contains(rig)) CarLibrary.Finishers.Add(rig);
+    }
 
     public static void Rig(GameObject root, CarModelInfo info)
     {

@@ -11,6 +11,9 @@ public sealed class SoundController : Component
 {
     public enum SoundType { COUNT_DOWN = 0, EAT_COIN = 1, EAT_NITRO = 2, FIRE_NITRO = 3 }
 
+    /// <summary>Crash sounds that may sound at once; a further crash is dropped until one has ended.</summary>
+    public const int MAX_CRASHES = 4;
+
     public BriskCar? car;
     public EngineSoundController? engineSound;
     public AudioClip? crashSound;
@@ -24,8 +27,8 @@ public sealed class SoundController : Component
     public float crashSoundTime = 0.2f;
     public bool hasSetup;
 
-    static bool SoundOn => GameSettings.SoundSwitch == 1;
-    static bool MusicOn => GameSettings.MusicSwitch == 1;
+    static bool SoundOn => GameSettings.SoundSwitch == (int)GameSettings.SwitchEnum.ON;
+    static bool MusicOn => GameSettings.MusicSwitch == (int)GameSettings.SwitchEnum.ON;
 
     public void Setup(RaceResource res, BriskCar watched)
     {
@@ -40,8 +43,10 @@ public sealed class SoundController : Component
         engineSound?.Init(res, watched);
         skidAudio = NewChannel(skidSound, loop: true);
         skidAudio.volume = 0f;
-        crashAudio = NewChannel(crashSound, loop: false);
-        crashSoundTime = crashSound?.length ?? 0.2f;
+        // Crash and tool sounds are fired as one-shots: their channels carry no clip of their own,
+        // so resuming a channel can only continue what was sounding, never start something new.
+        crashAudio = NewChannel(null, loop: false);
+        crashSoundTime = crashSound != null ? crashSound.length : 0.2f;
         toolAudio = NewChannel(null, loop: false);
         if (SoundOn) skidAudio.Play();
     }
@@ -65,12 +70,19 @@ public sealed class SoundController : Component
     }
 
     /// <summary>Plays a crash sound, at most four at once.</summary>
-    public void Crash(float volumeFactor) => StartCoroutine(CrashRoutine(volumeFactor));
+    public void Crash(float volumeFactor)
+    {
+        // Checked before the timed step starts, so a dropped crash costs nothing.
+        if (!CrashAllowed) return;
+        StartCoroutine(CrashRoutine(volumeFactor));
+    }
+
+    bool CrashAllowed => !WatchedFinished && SoundOn && crashesStarted < MAX_CRASHES && crashAudio != null && crashSound != null;
 
     IEnumerator CrashRoutine(float volumeFactor)
     {
-        if (WatchedFinished || !SoundOn || crashesStarted > 3 || crashAudio == null) yield break;
-        crashAudio.PlayOneShot(crashSound, Mathf.Clamp01(volumeFactor * crashVolume));
+        if (!CrashAllowed) yield break;
+        crashAudio!.PlayOneShot(crashSound, Mathf.Clamp01(volumeFactor * crashVolume));
         crashesStarted++;
         yield return new WaitForSeconds(crashSoundTime);
         crashesStarted--;
@@ -78,12 +90,14 @@ public sealed class SoundController : Component
 
     public void PlayToolSound(SoundType type)
     {
-        if (!SoundOn || toolAudio == null) return;
-        toolAudio.PlayOneShot(toolSounds[(int)type], 1f);
+        int i = (int)type;
+        if (!SoundOn || toolAudio == null || i < 0 || i >= toolSounds.Length) return;
+        toolAudio.PlayOneShot(toolSounds[i], 1f);
     }
 
     public void StopToolSound() => toolAudio?.Stop();
 
+    /// <summary>Starts the music from its beginning (each fly-over, so a restart hears it anew).</summary>
     public void PlayBackgroundMusic()
     {
         if (!MusicOn || backgroundSound == null) return;
@@ -92,17 +106,21 @@ public sealed class SoundController : Component
             backgroundAudio = NewChannel(backgroundSound, loop: true);
             backgroundAudio.volume = backgroundVolume;
         }
-        if (backgroundAudio.isPlaying) backgroundAudio.time = 0f;
-        else backgroundAudio.Play();
+        if (backgroundAudio.isPlaying) { backgroundAudio.time = 0f; return; }
+        // Paused by the pause panel before a restart: start over instead of continuing.
+        backgroundAudio.Stop();
+        backgroundAudio.Play();
     }
 
     public void PauseBackgroundMusic() => backgroundAudio?.Pause();
 
+    /// <summary>Continues the music where it was paused (or starts it if it was stopped).</summary>
     public void ResumeBackgroundMusic()
     {
         if (!MusicOn) return;
-        if (backgroundAudio != null) backgroundAudio.UnPause();
-        else PlayBackgroundMusic();
+        if (backgroundAudio == null) { PlayBackgroundMusic(); return; }
+        if (backgroundAudio.isPaused) backgroundAudio.UnPause();
+        else if (!backgroundAudio.isPlaying) backgroundAudio.Play();
     }
 
     public void StopBackgroundMusic() => backgroundAudio?.Stop();
@@ -115,14 +133,19 @@ public sealed class SoundController : Component
         toolAudio?.Pause();
     }
 
+    /// <summary>Continues what the pause held; with the sound switch off everything stops instead.</summary>
     public void OnResumeGame()
     {
         if (!SoundOn) { StopAll(); return; }
         engineSound?.Play();
         crashAudio?.UnPause();
-        skidAudio?.UnPause();
-        if (skidAudio != null && !skidAudio.isPlaying) skidAudio.Play();
         toolAudio?.UnPause();
+        if (skidAudio != null)
+        {
+            // The skid loop runs silently whenever the sound is on; a drift only turns it up.
+            if (skidAudio.isPaused) skidAudio.UnPause();
+            else if (!skidAudio.isPlaying) skidAudio.Play();
+        }
     }
 
     /// <summary>Stops engine, crash, skid and tool sounds; the music goes on under the result screen.</summary>

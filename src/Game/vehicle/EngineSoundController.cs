@@ -83,6 +83,9 @@ public sealed class EngineSoundController : Component
     {
         var mgr = raceManager ?? RaceManager.instance;
         if (mgr == null || briskCar == null) return;
+        // The engine is one of the race's sound effects: with the sound switch off it stays silent,
+        // countdown included (resuming the race stops whatever was made before the switch went off).
+        if (GameSettings.SoundSwitch != (int)GameSettings.SwitchEnum.ON) return;
         if (mgr.Status == RaceStatus.Ready) CountdownStep();
         else if (mgr.Status == RaceStatus.Racing && readyStep != 0) RacingStep();
     }
@@ -101,7 +104,8 @@ public sealed class EngineSoundController : Component
         }
         else if (readyStep == 1 && valtomuTime >= 2f)
         {
-            idelAudio ??= CreateSource(idelClip, loop: true);
+            if (idelAudio == null) idelAudio = CreateSource(idelClip, loop: true);
+            else if (!idelAudio.isPlaying && !idelAudio.isPaused) idelAudio.Play();
             readyStep = 2;
             if (startAudio != null) { Destroy(startAudio); startAudio = null; }
         }
@@ -121,11 +125,8 @@ public sealed class EngineSoundController : Component
         idelAudio ??= CreateSource(idelClip, loop: true);
         idelAudio.pitch = (0.5f * c + 1f) * pitch * pitchMultiplier;
         idelAudio.volume = MathF.Max(0f, (1.5f - c) * engineRatio * engineVolume);
-        if (engineAudio != null)
-        {
-            engineAudio.pitch = c * pitch * pitchMultiplier;
-            engineAudio.volume = (c + 0.5f) * engineRatio * engineVolume * (car.driftState ? 0.8f : 1f);
-        }
+        bool hadEngine = engineAudio != null;
+        if (hadEngine) SetEngineLevels(c, car.driftState);
 
         if (ratioBak <= -1f) engineCurrentRPM = idle;
         else
@@ -176,9 +177,17 @@ public sealed class EngineSoundController : Component
             saveGear = currentGear;
             gearTime = 0f;
         }
+        // A loop that joined this frame starts at the speed's pitch, not at the creation pitch of 1.
+        if (!hadEngine && engineAudio != null) SetEngineLevels(c, car.driftState);
 
         pitchMultiplier = car.carNitro ? MathF.Min(1.2f, pitchMultiplier + dt) : MathF.Max(1f, pitchMultiplier - dt);
         engineCurrentRPM = Mathf.Clamp(engineCurrentRPM, idle, maxRPMLimit);
+    }
+
+    void SetEngineLevels(float c, bool drifting)
+    {
+        engineAudio!.pitch = c * pitch * pitchMultiplier;
+        engineAudio.volume = (c + 0.5f) * engineRatio * engineVolume * (drifting ? 0.8f : 1f);
     }
 
     void StepDownWhileBraking()
@@ -217,8 +226,10 @@ public sealed class EngineSoundController : Component
 
     public void PlayGearShifAudio()
     {
-        if (shiftAudio == null) shiftAudio = CreateSource(shiftClip, loop: false, half: true);
-        else shiftAudio.Play();
+        if (shiftAudio == null) { shiftAudio = CreateSource(shiftClip, loop: false, half: true); return; }
+        // Always a whole click from its start, even if a pause held the last one halfway.
+        shiftAudio.Stop();
+        shiftAudio.Play();
     }
 
     public void SetEngineAudioVol(float v) { if (engineAudio != null) engineAudio.volume = v; }
@@ -228,9 +239,17 @@ public sealed class EngineSoundController : Component
         engineAudio?.Pause(); shiftAudio?.Pause(); turboAudio?.Pause(); exhaustAudio?.Pause(); idelAudio?.Pause();
     }
 
+    /// <summary>Continues the loops a pause held (a stopped one starts again); a loop that is sounding goes on undisturbed.</summary>
     public void Play()
     {
-        engineAudio?.Play(); turboAudio?.Play(); exhaustAudio?.Play(); idelAudio?.Play();
+        Continue(engineAudio); Continue(turboAudio); Continue(exhaustAudio); Continue(idelAudio);
+    }
+
+    static void Continue(AudioSource? a)
+    {
+        if (a == null) return;
+        if (a.isPaused) a.UnPause();
+        else if (!a.isPlaying) a.Play();
     }
 
     public void Stop()
