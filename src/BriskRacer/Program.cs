@@ -89,9 +89,9 @@ public static class Program
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
+        if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
         var first = Boot.CreateFirstScene();
         RaceScreen.autopilot = cl.Autopilot;
-        if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless) : null;
         if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 

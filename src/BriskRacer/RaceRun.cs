@@ -42,7 +42,11 @@ public sealed class RaceRun
             drawCallSum += GameHost.LastDrawCalls;
         }
         if (dump && frame % 30 == 0)
-            foreach (var c in mgr.cars) Console.WriteLine($"DUMP {frame} {c.carId} {c.carTransform.position.X:R} {c.carTransform.position.Z:R} {GameRandom.Range(0, 0)}");
+            foreach (var c in mgr.cars)
+            {
+                float light = c.carBodyColor?.corItems.Length > 0 ? c.carBodyColor.corItems[0].GetAmbientIntensity() : -1f;
+                Console.WriteLine($"DUMP {frame} {c.carId} {c.carTransform.position.X:R} {c.carTransform.position.Z:R} {mgr.Status} nitro={c.carNitro} light={light:0.00}");
+            }
         if (loadSeconds < 0) loadSeconds = Time.realtimeSinceStartup;
         if (mgr.Status != RaceStatus.Stoped) { finishedAt = -1f; return true; }
         if (finishedAt < 0f) finishedAt = Time.realtimeSinceStartup;

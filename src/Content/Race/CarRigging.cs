@@ -105,7 +105,8 @@ public static class CarRigging
         view.viewHeight = info.view.farHeight;
         view.lookAtHeight = info.view.lookAt.Y;
         view.fieldOfView = info.view.fieldOfView;
-        view.driverOffset = info.view.nearOffset;
-        view.driverFieldOfView = info.view.fieldOfView + 6f;
+        // The near view is the bonnet view: the eye just above the bonnet at the foot of the windscreen.
+        view.driverOffset = new Vector3(0f, info.height * 0.8f, info.length * 0.12f);
+        view.driverFieldOfView = info.view.fieldOfView + 8f;
     }
 }

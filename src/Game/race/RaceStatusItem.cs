@@ -22,6 +22,8 @@ public class RaceStatusItem
 public sealed class RaceStatusPreview : RaceStatusItem
 {
     public const float PREVIEW_TIMESTEP = 2.0f;
+    /// <summary>The most real time one frame may move the fly-over on.</summary>
+    const float MaxPreviewStep = 0.1f;
     public enum PreviewStep { ViewRoad = 0, ViewCars = 1, ViewHero = 2 }
 
     public float previewTime;
@@ -80,7 +82,8 @@ public sealed class RaceStatusPreview : RaceStatusItem
     public override void Update()
     {
         float now = RealClock;
-        float dt = now - previewLastTime;
+        // A loading hitch (the first frames upload the whole track) must not swallow a step of the fly-over.
+        float dt = MathF.Min(now - previewLastTime, MaxPreviewStep);
         previewTime += dt;
         var s = startPoint;
         float w = roadWidth;
