@@ -64,6 +64,11 @@ public sealed partial class PhysicsWorld
     readonly Stack<TriggerPair> triggerPool = new();
     readonly List<TriggerPair> dispatchBatch = new();
 
+    readonly struct TriggerOrder : IComparer<TriggerPair>
+    {
+        public int Compare(TriggerPair? x, TriggerPair? y) => x!.key.CompareTo(y!.key);
+    }
+
     static long PairKey(Collider a, Collider b)
     {
         long x = a.colliderId, y = b.colliderId;
@@ -104,6 +109,8 @@ public sealed partial class PhysicsWorld
         dispatchBatch.Clear();
         dispatchBatch.AddRange(newTriggerPairs);
         newTriggerPairs.Clear();
+        // The solver finds overlaps in an order of its own: report them by collider ids.
+        if (dispatchBatch.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dispatchBatch).Sort(new TriggerOrder());
         foreach (var p in dispatchBatch)
         {
             if (!triggerByKey.TryGetValue(p.key, out var live) || live != p) continue;
@@ -144,63 +151,100 @@ public sealed partial class PhysicsWorld
 
     // ---- collisions -------------------------------------------------------------------------------------
 
-    /// <summary>Two colliders in contact; a mesh collider may touch through several triangles (arbiters) at once.</summary>
+    /// <summary>Two colliders in contact; a mesh collider may touch through several triangles at once.</summary>
     sealed class ContactPair
     {
         public long key;
         public Collider a = null!, b = null!;
-        public readonly List<Arbiter> arbiters = new(2);
         public bool entered;
-        public Vector3 enterRelativeVelocity; // velocity of b relative to a when contact began
+        /// <summary>Set once the pair is over and back in the pool.</summary>
+        public bool dropped;
+        public long seenStep;
         public readonly Collision forA = new(), forB = new();
+    }
+
+    /// <summary>One live contact manifold of the solver, found again by its place in the contact buffer.</summary>
+    struct ContactRef
+    {
+        public long pair;
+        public ulong key1, key2;
+        public int index;
+    }
+
+    /// <summary>By pair of colliders, then by the pair of shapes: the same order in every run.</summary>
+    readonly struct ContactRefOrder : IComparer<ContactRef>
+    {
+        public int Compare(ContactRef x, ContactRef y)
+        {
+            if (x.pair != y.pair) return x.pair < y.pair ? -1 : 1;
+            if (x.key1 != y.key1) return x.key1 < y.key1 ? -1 : 1;
+            if (x.key2 != y.key2) return x.key2 < y.key2 ? -1 : 1;
+            return 0;
+        }
+    }
+
+    readonly struct PairOrder : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair? x, ContactPair? y) => x!.key.CompareTo(y!.key);
     }
 
     readonly Dictionary<long, ContactPair> contactByKey = new();
     readonly List<ContactPair> contactPairs = new();
     readonly Stack<ContactPair> contactPool = new();
-    readonly Action<Arbiter> onBegin, onEnd;
+    readonly List<ContactRef> contactRefs = new();
+    readonly List<ContactPair> contactBatch = new();
 
-    void OnBeginCollide(Arbiter arb)
+    /// <summary>
+    /// Reads this step's contacts straight from the solver's live manifolds, right after the step and
+    /// before any game code runs: which pairs of colliders touch, and the points, normals and impulses
+    /// the solver used. Nothing of the solver is kept past this call (its manifolds are recycled when
+    /// shapes or bodies go away), and the pairs come out sorted by collider ids, so the reports reach
+    /// the game in the same order in every run whatever order the solver found them in.
+    /// </summary>
+    void GatherContacts()
     {
-        ref ContactData cd = ref arb.Handle.Data;
-        if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) return;
-        if (ca == cb) return;
-        long key = PairKey(ca, cb);
-        if (!contactByKey.TryGetValue(key, out var p))
+        contactRefs.Clear();
+        var all = jw.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
         {
-            p = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
-            p.key = key;
-            if (ca.colliderId < cb.colliderId) { p.a = ca; p.b = cb; } else { p.a = cb; p.b = ca; }
-            p.entered = false;
-            p.enterRelativeVelocity = BodyVelocity(p.b) - BodyVelocity(p.a);
-            contactByKey[key] = p;
-            contactPairs.Add(p);
+            ref ContactData cd = ref all[i];
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            if (ca == cb) continue;
+            contactRefs.Add(new ContactRef { pair = PairKey(ca, cb), key1 = cd.Key.Key1, key2 = cd.Key.Key2, index = i });
         }
-        if (!p.arbiters.Contains(arb)) p.arbiters.Add(arb);
-    }
+        var refs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactRefs);
+        refs.Sort(new ContactRefOrder());
 
-    void OnEndCollide(Arbiter arb)
-    {
-        ref ContactData cd = ref arb.Handle.Data;
-        if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) return;
-        if (contactByKey.TryGetValue(PairKey(ca, cb), out var p)) p.arbiters.Remove(arb);
-    }
-
-    static Vector3 BodyVelocity(Collider c) => c.owner?.body is { } b && !c.owner.isKinematic ? b.Velocity.ToV() : Vector3.Zero;
-
-    /// <summary>Arbiters of a shape that is going away are recycled by the solver: stop reading them.</summary>
-    void ForgetArbitersOf(ulong shapeId)
-    {
-        for (int i = 0; i < contactPairs.Count; i++)
+        for (int start = 0; start < refs.Length;)
         {
-            var arbs = contactPairs[i].arbiters;
-            for (int j = arbs.Count - 1; j >= 0; j--)
+            long key = refs[start].pair;
+            int end = start + 1;
+            while (end < refs.Length && refs[end].pair == key) end++;
+            ref ContactData first = ref all[refs[start].index];
+            var ca = shapeOwners[first.Key.Key1];
+            var cb = shapeOwners[first.Key.Key2];
+            bool enter = false;
+            if (!contactByKey.TryGetValue(key, out var p))
             {
-                ref ContactData cd = ref arbs[j].Handle.Data;
-                if (cd.Key.Key1 == shapeId || cd.Key.Key2 == shapeId) arbs.RemoveAt(j);
+                p = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+                p.key = key;
+                if (ca.colliderId < cb.colliderId) { p.a = ca; p.b = cb; } else { p.a = cb; p.b = ca; }
+                p.entered = false;
+                p.dropped = false;
+                contactByKey[key] = p;
+                contactPairs.Add(p);
+                enter = true;
             }
+            p.seenStep = stepNumber;
+            Fill(p, all, refs[start..end], enter);
+            start = end;
         }
+        if (contactPairs.Count > 1)
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactPairs).Sort(new PairOrder());
     }
+
+    /// <summary>Velocity of a collider's body as the step began (a static or kinematic one stands still).</summary>
+    static Vector3 StepStartVelocity(Collider c) => c.owner is { body: not null, isKinematic: false } o ? o.stepStartVelocity : Vector3.Zero;
 
     /// <summary>A collider that goes away ends its contacts and overlaps without reports.</summary>
     void DropPairsOf(Collider c)
@@ -233,95 +277,98 @@ public sealed partial class PhysicsWorld
 
     void RecycleContact(ContactPair p)
     {
-        p.arbiters.Clear();
+        p.dropped = true;
         p.a = p.b = null!;
         p.forA.contacts.Clear(); p.forB.contacts.Clear();
         p.forA.collider = null!; p.forB.collider = null!;
         contactPool.Push(p);
     }
 
-    /// <summary>
-    /// Drops arbiters the library has freed or handed to another pair (it recycles them without an
-    /// end report when a shape or body goes away mid-contact).
-    /// </summary>
-    void PruneStaleArbiters(ContactPair p)
-    {
-        for (int k = p.arbiters.Count - 1; k >= 0; k--)
-        {
-            var arb = p.arbiters[k];
-            if (arb.Handle.IsZero) { p.arbiters.RemoveAt(k); continue; }
-            ref ContactData cd = ref arb.Handle.Data;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)
-                || PairKey(c1, c2) != p.key)
-                p.arbiters.RemoveAt(k);
-        }
-    }
-
     void DispatchCollisions()
     {
-        for (int i = 0; i < contactPairs.Count; i++)
+        // Pairs no longer touching leave the live set before any report goes out; the batch keeps
+        // them, in key order among the others, for their exit report.
+        contactBatch.Clear();
+        contactBatch.AddRange(contactPairs);
+        for (int i = contactPairs.Count - 1; i >= 0; i--)
         {
             var p = contactPairs[i];
-            PruneStaleArbiters(p);
-            if (p.arbiters.Count == 0)
+            if (p.seenStep == stepNumber) continue;
+            contactPairs.RemoveAt(i);
+            contactByKey.Remove(p.key);
+        }
+        // Callbacks may switch colliders off, which drops (and recycles) their pairs: a dropped
+        // pair gets no more reports.
+        foreach (var p in contactBatch)
+        {
+            if (p.seenStep != stepNumber)
             {
-                contactPairs.RemoveAt(i--);
-                contactByKey.Remove(p.key);
                 if (p.entered)
                 {
-                    Fill(p, false, true);
-                    SendCollision(p.a, p.forA, CollisionPhase.Exit);
-                    SendCollision(p.b, p.forB, CollisionPhase.Exit);
+                    Clear(p);
+                    SendCollision(p, true, CollisionPhase.Exit);
+                    SendCollision(p, false, CollisionPhase.Exit);
                 }
                 RecycleContact(p);
                 continue;
             }
+            if (p.dropped) continue;
             bool enter = !p.entered;
             p.entered = true;
-            Fill(p, enter, false);
             var phase = enter ? CollisionPhase.Enter : CollisionPhase.Stay;
-            SendCollision(p.a, p.forA, phase);
-            if (contactByKey.ContainsKey(p.key)) SendCollision(p.b, p.forB, phase);
+            SendCollision(p, true, phase);
+            SendCollision(p, false, phase);
         }
+        contactBatch.Clear();
     }
 
-    /// <summary>Fills both sides' reports from the pair's live contacts.</summary>
-    void Fill(ContactPair p, bool enter, bool ending)
+    /// <summary>An exit report: the other collider, and no contacts.</summary>
+    static void Clear(ContactPair p)
+    {
+        p.forA.collider = p.b; p.forB.collider = p.a;
+        p.forA.contacts.Clear(); p.forB.contacts.Clear();
+        p.forA.relativeVelocity = p.forB.relativeVelocity = Vector3.Zero;
+        p.forA.impulse = p.forB.impulse = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Fills both sides' reports from the pair's manifolds: every point the solver worked with this
+    /// step (a point it let go of afterwards, as a sliding car moves on, still took part).
+    /// </summary>
+    void Fill(ContactPair p, Span<ContactData> all, ReadOnlySpan<ContactRef> refs, bool enter)
     {
         var ra = p.forA; var rb = p.forB;
         ra.collider = p.b; rb.collider = p.a;
         ra.contacts.Clear(); rb.contacts.Clear();
         Vector3 impulse = Vector3.Zero;
-        Vector3 rel = enter ? p.enterRelativeVelocity : Vector3.Zero;
-        if (!ending)
+        Vector3 relSum = Vector3.Zero;
+        int n = 0;
+        foreach (var r in refs)
         {
-            Vector3 relSum = Vector3.Zero;
-            int n = 0;
-            foreach (var arb in p.arbiters)
+            ref ContactData cd = ref all[r.index];
+            // Body 1 of the manifold carries the shape with the first key.
+            bool firstIsA = shapeOwners[cd.Key.Key1] == p.a;
+            Vector3 p1 = cd.Body1.Data.Position.ToV(), p2 = cd.Body2.Data.Position.ToV();
+            uint used = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
+            for (int k = 0; k < 4; k++)
             {
-                ref ContactData cd = ref arb.Handle.Data;
-                // Body 1 of the arbiter carries the shape with the first key.
-                bool firstIsA = shapeOwners.TryGetValue(cd.Key.Key1, out var c1) && c1 == p.a;
-                Vector3 p1 = arb.Body1.Position.ToV(), p2 = arb.Body2.Position.ToV();
-                for (int k = 0; k < 4; k++)
-                {
-                    if ((cd.UsageMask & (1u << k)) == 0) continue;
-                    ref ContactData.Contact c = ref ContactAt(ref cd, k);
-                    Vector3 w1 = p1 + c.RelativePosition1.ToV();
-                    Vector3 w2 = p2 + c.RelativePosition2.ToV();
-                    Vector3 point = (w1 + w2) * 0.5f;
-                    Vector3 nrm = c.Normal.ToV(); // the solver pushes body 2 along it and body 1 against it
-                    float sep = Vector3.Dot(w2 - w1, nrm);
-                    Vector3 nA = firstIsA ? -nrm : nrm;
-                    ra.contacts.Add(new ContactPoint { point = point, normal = nA, thisCollider = p.a, otherCollider = p.b, separation = sep });
-                    rb.contacts.Add(new ContactPoint { point = point, normal = -nA, thisCollider = p.b, otherCollider = p.a, separation = sep });
-                    impulse += nA * c.Impulse;
-                    relSum += PointVelocity(p.b, point) - PointVelocity(p.a, point);
-                    n++;
-                }
+                if ((used & (1u << k)) == 0) continue;
+                ref ContactData.Contact c = ref ContactAt(ref cd, k);
+                Vector3 w1 = p1 + c.RelativePosition1.ToV();
+                Vector3 w2 = p2 + c.RelativePosition2.ToV();
+                Vector3 point = (w1 + w2) * 0.5f;
+                Vector3 nrm = c.Normal.ToV(); // the solver pushes body 2 along it and body 1 against it
+                float sep = Vector3.Dot(w2 - w1, nrm);
+                Vector3 nA = firstIsA ? -nrm : nrm;
+                ra.contacts.Add(new ContactPoint { point = point, normal = nA, thisCollider = p.a, otherCollider = p.b, separation = sep });
+                rb.contacts.Add(new ContactPoint { point = point, normal = -nA, thisCollider = p.b, otherCollider = p.a, separation = sep });
+                impulse += nA * c.Impulse;
+                relSum += PointVelocity(p.b, point) - PointVelocity(p.a, point);
+                n++;
             }
-            if (!enter && n > 0) rel = relSum / n;
         }
+        // On the first touch, the closing speed from before the solver pushed them apart.
+        Vector3 rel = enter ? StepStartVelocity(p.b) - StepStartVelocity(p.a) : n > 0 ? relSum / n : Vector3.Zero;
         ra.relativeVelocity = rel; rb.relativeVelocity = -rel;
         ra.impulse = impulse; rb.impulse = -impulse;
     }
@@ -338,20 +385,25 @@ public sealed partial class PhysicsWorld
 
     enum CollisionPhase { Enter, Stay, Exit }
 
-    static void SendCollision(Collider receiver, Collision report, CollisionPhase phase)
+    /// <summary>Tells the components of one side's object (and of its body's object) about the pair, while the pair lasts.</summary>
+    static void SendCollision(ContactPair p, bool toA, CollisionPhase phase)
     {
-        if (receiver.colliderId == 0) return;
+        var receiver = toA ? p.a : p.b;
+        var report = toA ? p.forA : p.forB;
+        if (p.dropped || receiver.colliderId == 0) return;
         var go = receiver.gameObject;
-        SendCollisionTo(go, report, phase);
         var rbGo = receiver.owner?.gameObject;
-        if (rbGo != null && rbGo != go) SendCollisionTo(rbGo, report, phase);
+        SendCollisionTo(p, go, report, phase);
+        if (rbGo != null && rbGo != go) SendCollisionTo(p, rbGo, report, phase);
     }
 
-    static void SendCollisionTo(GameObject go, Collision report, CollisionPhase phase)
+    static void SendCollisionTo(ContactPair p, GameObject go, Collision report, CollisionPhase phase)
     {
         var list = go.components;
         for (int i = 0; i < list.Count; i++)
         {
+            // A callback that switched off either collider has ended the pair: its report is gone.
+            if (p.dropped) return;
             var c = list[i];
             if (!c.isActiveAndEnabled) continue;
             try

@@ -129,15 +129,9 @@ public sealed partial class PhysicsWorld
     {
         var bd = c.binding;
         if (bd == null) return;
-        foreach (var s in bd.shapes)
-        {
-            ForgetArbitersOf(s.ShapeId);
-            shapeOwners.Remove(s.ShapeId);
-        }
+        foreach (var s in bd.shapes) shapeOwners.Remove(s.ShapeId);
         if (bd.staticBody != null)
         {
-            bd.staticBody.BeginCollide -= onBegin;
-            bd.staticBody.EndCollide -= onEnd;
             jw.Remove(bd.staticBody);
             bd.staticBody = null;
         }
@@ -168,8 +162,6 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.rotation.ToJ();
         body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         ApplyMaterial(body, c.sharedMaterial);
-        body.BeginCollide += onBegin;
-        body.EndCollide += onEnd;
         bd.staticBody = body;
         Register(c, shapeScratch);
         shapeScratch.Clear();

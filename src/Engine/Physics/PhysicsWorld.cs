@@ -18,7 +18,8 @@ namespace BriskRacer.Engine;
 /// 4. the forces gathered since the last step (FixedUpdate, wheels) become velocity changes;
 /// 5. the solver integrates one step on this thread;
 /// 6. dynamic bodies write their poses back to their transforms;
-/// 7. trigger enter/exit, then collision enter/stay/exit are reported.
+/// 7. the contacts the solver used are read (sorted by collider ids, so every run reports them in
+/// the same order), then trigger enter/exit and collision enter/stay/exit are reported.
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 {
@@ -52,13 +53,16 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         jw = new JWorld();
         jw.SubstepCount = 1;
         jw.SolverIterations = (6, 2);
+        // The broad phase hands pairs to the narrow phase in the order of a hash table whose seed
+        // changes from process to process; the default solver works through the contacts in that
+        // order, so the same race would not repeat in another run. This solver sorts each island's
+        // contacts by shape ids first.
+        jw.SolveMode = SolveMode.Deterministic;
         filter = new ContactFilter(this, jw.NarrowPhaseFilter);
         jw.NarrowPhaseFilter = filter;
         jw.BroadPhaseFilter = filter;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
-        onBegin = OnBeginCollide;
-        onEnd = OnEndCollide;
     }
 
     /// <summary>The physics of a world, made on first use and hooked into the world's physics step.</summary>
@@ -99,8 +103,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         b.AffectedByGravity = rb.useGravity;
         b.DeactivationThreshold = (rb.sleepThreshold, rb.sleepThreshold);
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.BeginCollide += onBegin;
-        b.EndCollide += onEnd;
         rb.body = b;
         bodies.Add(rb);
         PlaceBody(rb, true);
@@ -121,8 +123,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         foreach (var wc in rb.wheels) { wc.owner = null; wc.grounded = false; MarkDirty(wc); }
         rb.attached.Clear();
         rb.wheels.Clear();
-        b.BeginCollide -= onBegin;
-        b.EndCollide -= onEnd;
         // Remember the motion, so a body that is enabled again carries on.
         if (!rb.isKinematic) rb.StoreMotion(b.Velocity.ToV(), b.AngularVelocity.ToV());
         jw.Remove(b);
@@ -264,9 +264,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         StepWheels(dt);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyPendingForces(dt);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].stepStartVelocity = bodies[i].body!.Velocity.ToV();
         stepNumber++;
         jw.Step(dt, false);
         StepCount++;
+        GatherContacts();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (CollectSolverTimings)
         {

@@ -54,6 +54,8 @@ public sealed class Rigidbody : Component
     internal bool bodyDirty;
     internal int syncedVersion = -1;
     internal Vector3 pendingDv, pendingAngularImpulse, pendingDw;
+    /// <summary>The velocity going into the current step, before the solver pushed anything apart.</summary>
+    internal Vector3 stepStartVelocity;
     internal bool hasKinematicTarget, kinematicMoving;
     internal Vector3 kinematicTarget;
     internal Vector3 lastGoodPosition;
