@@ -1,4 +1,3 @@
-using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
 
@@ -8,11 +7,10 @@ namespace BriskRacer.Tests;
 public sealed class RaceHarness : IDisposable
 {
     public readonly TestWorld T = new();
-    static bool contentRegistered;
 
     public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
     {
-        if (!contentRegistered) { ContentBoot.Register(null); contentRegistered = true; }
+        RaceContent.Ensure();
         GameSettings.ResetForTests();
         RaceConfig.ConfigGameData();
         GameRandom.Seed(seed);

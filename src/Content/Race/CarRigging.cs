@@ -34,7 +34,12 @@ public static class CarRigging
 
     static readonly string[] corners = { "SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR" };
 
-    public static void Register() => CarLibrary.Finishers.Add(Rig);
+    /// <summary>Hooks the rigging into the car builds; registering twice must not rig a car twice.</summary>
+    public static void Register()
+    {
+        Action<GameObject, CarModelInfo> rig = Rig;
+        if (!CarLibrary.Finishers.Contains(rig)) CarLibrary.Finishers.Add(rig);
+    }
 
     public static void Rig(GameObject root, CarModelInfo info)
     {
