@@ -22,8 +22,30 @@ sealed class MiniRace : IDisposable
     public readonly Material Arrows = new("RoadArrows");
     public RaceManager Mgr = null!;
 
-    /// <summary>The driving loop: the start mid-way up the left side of a 60 × 200 rectangle; lap 520.</summary>
-    public static readonly Vector3[] Oval = OvalOf(60f, 200f);
+    /// <summary>
+    /// The driving loop: a stadium of two 200 straights joined by half circles of radius 40 (eight
+    /// chords), the start mid-way up the left straight; a lap of about 645.
+    /// </summary>
+    public static readonly Vector3[] Oval = StadiumOf(40f, 200f);
+
+    public static Vector3[] StadiumOf(float radius, float straight)
+    {
+        var pts = new List<Vector3> { Vector3.Zero, new(0, 0, straight / 2) };
+        for (int k = 1; k <= 3; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            pts.Add(new Vector3(radius - radius * MathF.Cos(a), 0, straight / 2 + radius * MathF.Sin(a)));
+        }
+        pts.Add(new Vector3(2 * radius, 0, straight / 2));
+        pts.Add(new Vector3(2 * radius, 0, -straight / 2));
+        for (int k = 1; k <= 3; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            pts.Add(new Vector3(radius + radius * MathF.Cos(a), 0, -straight / 2 - radius * MathF.Sin(a)));
+        }
+        pts.Add(new Vector3(0, 0, -straight / 2));
+        return pts.ToArray();
+    }
 
     /// <summary>A rectangle <paramref name="width"/> across and <paramref name="length"/> long, the start mid-way up its left side.</summary>
     public static Vector3[] OvalOf(float width, float length) => new Vector3[]
@@ -38,6 +60,8 @@ sealed class MiniRace : IDisposable
         GameSettings.ResetForTests();
         GameSettings.SoundSwitch = 0;
         GameSettings.MusicSwitch = 0;
+        // The standing badges' pictures, which the application's first scene loads.
+        UIController.numAtlas = Resources.Load<SpriteAtlas>(UIController.NUM_ATLAS);
         Road = new GameObject("Road") { layer = Layers.Road };
         Road.transform.position = new Vector3(0, -0.5f, 0);
         Road.AddComponent<BoxCollider>().size = new Vector3(3000f, 1f, 3000f);
@@ -77,8 +101,10 @@ sealed class MiniRace : IDisposable
         for (int i = n - 1; i >= 0; i--)
         {
             var go = container.CreateChild(names?[i] ?? i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var next = route[(i + 1) % n];
-            go.transform.SetPositionAndRotation(route[i], MathX.LookRotation(next - route[i]));
+            // A waypoint faces along the road: half-way between the way in and the way out.
+            var inDir = Vector3.Normalize(route[i] - route[(i - 1 + n) % n]);
+            var outDir = Vector3.Normalize(route[(i + 1) % n] - route[i]);
+            go.transform.SetPositionAndRotation(route[i], MathX.LookRotation(inDir + outDir));
             var w = go.AddComponent<WayPointItem>();
             w.LeftWide = w.RightWide = wide;
         }

@@ -56,12 +56,15 @@ public class RouteTests
     {
         using var race = RectangleRace(ais: 5);
         var m = race.Mgr;
-        var expected = new[]
+        // The corner start point faces half-way between its two sides; the grid is laid out in its frame.
+        var s = m.StartPoint;
+        var local = new[]
         {
-            new Vector3(-7.5f, 0.02f, -30f), new Vector3(7.5f, 0.02f, -30f),
-            new Vector3(-7.5f, 0.02f, -40f), new Vector3(7.5f, 0.02f, -40f),
-            new Vector3(-7.5f, 0.02f, -50f), new Vector3(7.5f, 0.02f, -50f),
+            new Vector3(-7.5f, 0, -30f), new Vector3(7.5f, 0, -30f),
+            new Vector3(-7.5f, 0, -40f), new Vector3(7.5f, 0, -40f),
+            new Vector3(-7.5f, 0, -50f), new Vector3(7.5f, 0, -50f),
         };
+        var expected = local.Select(p => s.TransformPoint(p) + new Vector3(0, 0.02f, 0)).ToArray();
         for (int i = 0; i < 6; i++)
         {
             AssertNear(expected[i], m.GetStartPosition(0, i));
@@ -76,10 +79,11 @@ public class RouteTests
     {
         using var race = RectangleRace();
         // The same collider off the road layer: the ray looks only for road.
+        var slot5 = race.Mgr.StartPoint.TransformPoint(new Vector3(7.5f, 0, -50f));
         race.Road.layer = Layers.Default;
-        AssertNear(new Vector3(7.5f, 1f, -50f), race.Mgr.GetStartPosition(0, 5));
+        AssertNear(slot5 + new Vector3(0, 1f, 0), race.Mgr.GetStartPosition(0, 5));
         race.Road.layer = Layers.Road;
-        AssertNear(new Vector3(7.5f, 0.02f, -50f), race.Mgr.GetStartPosition(0, 5));
+        AssertNear(slot5 + new Vector3(0, 0.02f, 0), race.Mgr.GetStartPosition(0, 5));
     }
 
     [Fact]
