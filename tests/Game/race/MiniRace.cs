@@ -138,7 +138,7 @@ sealed class MiniRace : IDisposable
 
     /// <summary>Builds the race: the pickups' managers, then the manager's set-up with the given racers.</summary>
     public MiniRace Start(int laps = 1, int ais = 0, RaceConfig.RoadDirection direction = RaceConfig.RoadDirection.Positive,
-        int heroSlot = 0, float[]? intelligence = null)
+        int heroSlot = 0, float[]? intelligence = null, bool sound = false)
     {
         if (Coins.transform.childCount > 0)
             Res.coinPointContainer = RaceTemplates.AddConfigured<CoinPointManager>(Coins, m => m.coinPrefab = Resources.Load<GameObject>(RaceTemplates.Coin));
@@ -156,7 +156,13 @@ sealed class MiniRace : IDisposable
         Mgr.nitroParticle = Resources.Load<GameObject>("Prefab/Race/NitroFlame");
         Mgr.racerStanding = Resources.Load<GameObject>("Prefab/Race/RacerStanding");
         Mgr.nitroRings = Resources.Load<GameObject>("Prefab/Race/NitroRings");
-        Mgr.Setup(Res, null);
+        SoundController? sc = null;
+        if (sound)
+        {
+            GameSettings.SoundSwitch = 1;
+            sc = GameObject.Instantiate(Resources.Load<GameObject>(RaceTemplates.Sound)!).GetComponent<SoundController>();
+        }
+        Mgr.Setup(Res, sc);
         return this;
     }
 
