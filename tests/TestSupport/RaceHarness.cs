@@ -1,4 +1,3 @@
-using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
 
@@ -11,8 +10,7 @@ public sealed class RaceHarness : IDisposable
 
     public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
     {
-        // Other tests may have cleared the resources; registering again is cheap and idempotent.
-        ContentBoot.Register(null);
+        RaceContent.Ensure();
         GameSettings.ResetForTests();
         RaceConfig.ConfigGameData();
         GameRandom.Seed(seed);

@@ -34,9 +34,9 @@ public static class CarRigging
 
     static readonly string[] corners = { "SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR" };
 
+    /// <summary>Hooks the rigging into the car builds; registering twice must not rig a car twice.</summary>
     public static void Register()
     {
-        // Rigging twice would give each car two bodies of wheels.
         Action<GameObject, CarModelInfo> rig = Rig;
         if (!CarLibrary.Finishers.Contains(rig)) CarLibrary.Finishers.Add(rig);
     }

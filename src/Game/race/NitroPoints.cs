@@ -40,8 +40,12 @@ public sealed class NitroPointManager : Component
 
     public void Eat(GameObject obj)
     {
+        // Stamped with the time it was taken, not the clock's last step: a pickup taken late in a
+        // step would otherwise come back up to a second before its refresh time. A stamp of 0 reads
+        // as "in place", so a pickup taken before the clock first moves is stamped just after 0.
+        float stamp = MathF.Max(systemTime + timeInterval, float.Epsilon);
         for (int i = 0; i < nitroPoints.Length; i++)
-            if (nitroPoints[i] == obj) eatTimes[i] = systemTime;
+            if (nitroPoints[i] == obj) eatTimes[i] = stamp;
         obj.SetActive(false);
     }
 

@@ -90,7 +90,8 @@ public sealed class RaceStatusPreview : RaceStatusItem
         switch (previewStep)
         {
             case PreviewStep.ViewRoad:
-                if (enterTime > 0f && now > enterTime + 0.5f)
+                // -1 marks "not pending"; a fly-over that began at clock 0 is pending too.
+                if (enterTime >= 0f && now > enterTime + 0.5f)
                 {
                     enterTime = -1f;
                     Time.timeScale = 0f;

@@ -238,6 +238,10 @@ public class BriskCar : BriskCar_2, IVehicleCar
             targetWaypoint = (targetWaypoint + 1) % waypointCount;
             backWpItem = waypoints[currentWaypoint];
             targetWpItem = waypoints[targetWaypoint];
+            // A stretch away from the line keeps no sample, even one passed within a single frame:
+            // otherwise the first sample on the way back to the line is compared with one from the
+            // start of the lap and reads as a backward crossing.
+            if (currentWaypoint != 0 && targetWaypoint != 0) currentPosition.Z = NO_LINE_SAMPLE;
             OnTargetWaypointChanged();
             return;
         }
