@@ -26,10 +26,20 @@ public sealed class RaceHarness : IDisposable
     public bool RunToFinish(float maxSeconds = 900f)
     {
         int frames = (int)(maxSeconds * 60f);
+        float offered = 0f;
         for (int i = 0; i < frames; i++)
         {
             T.World.Step(1f / 60f);
             if (Manager is { Status: RaceStatus.Stoped }) return true;
+            // Like a player, take the reset the race screen offers once the car has been stuck a while:
+            // the autopilot itself never asks for one.
+            if (Manager is { Status: RaceStatus.Racing } m && m.racer.NeedReset()) offered += 1f / 60f;
+            else offered = 0f;
+            if (offered > 3f)
+            {
+                Manager!.racer.ManResetCar();
+                offered = 0f;
+            }
         }
         return false;
     }
