@@ -93,6 +93,34 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void A_broken_data_table_stops_the_game_with_its_table_line_and_column()
+    {
+        using var dir = new Processes.TempDir();
+        string shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "src", "Content", "data", "CarData.txt");
+        var lines = File.ReadAllLines(shipped);
+        var cols = lines[2].Split(',');
+        cols[5] = "lots";
+        lines[2] = string.Join(',', cols);
+        File.WriteAllText(dir.File("CarData.txt"), string.Join("\n", lines) + "\n");
+        var r = Processes.Game("--headless", "--fresh", "--frames", "5", "--data", dir.Path);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("CarData", line);
+        Assert.Contains("line 3", line);
+        Assert.Contains("column 5", line);
+    }
+
+    [Fact]
+    public void An_unknown_level_exits_2_and_lists_the_valid_ones()
+    {
+        var r = Processes.Game("--headless", "--fresh", "--race", "Z99");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("unknown level 'Z99'", r.Stderr);
+        Assert.Contains("L01", r.Stderr);
+        Assert.Contains("Q08", r.Stderr);
+    }
+
+    [Fact]
     public void The_save_goes_to_the_users_data_folder_by_default()
     {
         using var dir = new Processes.TempDir();

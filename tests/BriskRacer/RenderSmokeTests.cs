@@ -61,4 +61,28 @@ public class RenderSmokeTests
         Assert.True(img.Count(1150, 600, 1270, 710, Background) > 13000);
         Assert.Equal(0, img.Count(1000, 0, 1280, 200, Red));
     }
+
+    [Fact]
+    public void A_race_frame_shows_sky_above_road_below_and_the_hero_car_in_the_middle()
+    {
+        using var dir = new Processes.TempDir();
+        string shot = dir.File("race.png");
+        // Frame 420 at 60 frames a second is in the countdown: the chase view behind the hero on the grid.
+        var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fps", "60", "--frames", "420", "--screenshot", shot);
+        if (r == null) return;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var img = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        static bool Sky((byte r, byte g, byte b) p) => p.b > 150 && p.b > p.r + 40;
+        static bool Asphalt((byte r, byte g, byte b) p) => Math.Abs(p.r - p.g) < 14 && Math.Abs(p.g - p.b) < 18 && p.r > 35 && p.r < 110;
+        static bool Paint((byte r, byte g, byte b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 45;
+
+        // Between the buildings the sky shows at the top of the middle of the picture.
+        Assert.True(img.Count(480, 0, 800, 60, Sky) > 3000, "sky at the top");
+        // The road fills the bottom of the picture.
+        Assert.True(img.Count(0, 600, 1280, 720, Asphalt) > 60000, "road at the bottom");
+        // The hero's car sits in the middle of the chase view: painted, not road-grey.
+        Assert.True(img.Count(540, 330, 740, 480, Paint) > 8000, "a car in the middle");
+    }
 }
