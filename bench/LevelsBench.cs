@@ -17,6 +17,8 @@ sealed class LevelsBench : IBenchmark
     public void Run(Report report)
     {
         ContentBoot.Register(null);
+        Prefs.Store = new MemoryStore();
+        RaceConfig.ConfigGameData();
         int passed = 0, total = 0;
         var sw = Stopwatch.StartNew();
         double simulated = 0;

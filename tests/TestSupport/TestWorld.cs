@@ -18,6 +18,7 @@ public sealed class TestWorld : IDisposable
     {
         World = new World();
         World.Time.UseSimulatedRealTime = true;
+        previousStore = Prefs.Store;
         Prefs.Store = Store;
         GameRandom.Seed(1);
     }

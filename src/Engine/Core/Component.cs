@@ -13,7 +13,7 @@ public abstract class Component
     GameObject? owner;
     bool enabledSelf = true;
     internal bool awoken, started, destroyed, enabledCalled;
-    internal int order;
+    internal int creationOrder;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;

@@ -127,7 +127,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        c.order = componentOrder++;
+        c.creationOrder = componentOrder++;
         if (!c.gameObject.activeInHierarchy) return;
         Activate(c);
     }

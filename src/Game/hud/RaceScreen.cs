@@ -18,7 +18,7 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
     AutopilotInput? pilot;
     int countdown = -1;
     float goTime;
-    bool racingShown, pauseShown, finishedShown, applicationPaused;
+    bool pauseShown, finishedShown, applicationPaused;
     float steer, brake;
     bool accel, brakeKey, handbrake;
     float fps = 60f;
@@ -65,8 +65,8 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
 
     public void ShowSettingWindow() { }
     public void HideSettingWindow() { }
-    public void ShowRacingWindow(bool showGo) { racingShown = true; if (showGo) goTime = Time.realtimeSinceStartup; }
-    public void HideRacingWindow() => racingShown = false;
+    public void ShowRacingWindow(bool showGo) { if (showGo) goTime = Time.realtimeSinceStartup; }
+    public void HideRacingWindow() { }
     public void ShowPauseWindow() => pauseShown = true;
     public void HidePauseWindow() => pauseShown = false;
     public void ShowFinishedWindow() => finishedShown = true;

@@ -12,7 +12,6 @@ public class CoroutineTests : IDisposable
     sealed class Host : Component
     {
         public readonly List<string> Seen = new();
-        public bool lateDone;
         protected override void LateUpdate() => Seen.Add("late");
     }
 
