@@ -48,16 +48,35 @@ public sealed class CameraRig : Component
     protected override void LateUpdate() => Place(Time.unscaledDeltaTime);
 
     /// <summary>Moves the camera for <paramref name="dt"/> real seconds.</summary>
+    Rigidbody? anchorBody;
+    Transform? anchorBodyOf;
+
+    /// <summary>The anchor's pose as drawn: between physics steps for a body that interpolates.</summary>
+    (Vector3 pos, Quaternion rot) AnchorPose(Transform a)
+    {
+        if (anchorBodyOf != a) { anchorBody = a.gameObject.GetComponentInParent<Rigidbody>(); anchorBodyOf = a; }
+        var b = anchorBody;
+        if (b == null || b.interpolation != RigidbodyInterpolation.Interpolate || b.isKinematic || !b.IsAlive) return (a.position, a.rotation);
+        b.GetInterpolatedPose(World.Current.Time.FixedStepAlpha, out var p, out var r);
+        if (b.transform == a) return (p, r);
+        // The anchor is a part of the body: carry it along with the body's drawn pose.
+        var local = b.transform.InverseTransformPoint(a.position);
+        var localRot = Quaternion.Inverse(b.transform.rotation) * a.rotation;
+        return (p + Vector3.Transform(local, r), r * localRot);
+    }
+
     public void Place(float dt)
     {
         if (anchor == null || !anchor.gameObject.IsAlive) return;
+        var (anchorPos, anchorRot) = AnchorPose(anchor);
         var cfg = viewConfig;
         float baseFov;
         if (!third)
         {
             var eye = cfg?.driverAnchor ?? anchor;
             var offset = cfg?.driverOffset ?? Vector3.Zero;
-            transform.SetPositionAndRotation(eye.TransformPoint(offset), eye.rotation);
+            var (eyePos, eyeRot) = eye == anchor ? (anchorPos, anchorRot) : AnchorPose(eye);
+            transform.SetPositionAndRotation(eyePos + Vector3.Transform(offset, eyeRot), eyeRot);
             baseFov = cfg?.driverFieldOfView ?? 68f;
             placed = true;
         }
@@ -65,12 +84,12 @@ public sealed class CameraRig : Component
         {
             float dist = cfg?.viewDistance ?? 6.5f, height = cfg?.viewHeight ?? 2.2f, look = cfg?.lookAtHeight ?? 1f;
             float damping = cfg?.viewDamping ?? 5f;
-            var fwd = anchor.forward;
+            var fwd = Vector3.Transform(MathX.Forward, anchorRot);
             float yaw = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
             if (!placed) chaseYaw = yaw;
             else chaseYaw = Mathf.LerpAngle(chaseYaw, yaw, 1f - MathF.Exp(-damping * dt));
             var back = Vector3.Transform(MathX.Forward, MathX.Euler(0, chaseYaw, 0));
-            var target = anchor.position;
+            var target = anchorPos;
             var wantPos = target - back * dist + new Vector3(0, height, 0);
             var wantLook = target + new Vector3(0, look, 0);
             if (!placed) { smoothedPos = wantPos; smoothedLook = wantLook; placed = true; }

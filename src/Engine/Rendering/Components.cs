@@ -26,7 +26,11 @@ public sealed class MeshRenderer : Component
     /// <summary>What is drawn: the own instance if one was made, else the shared material.</summary>
     public Material? DrawMaterial => ownMaterial ?? sharedMaterial;
 
-    protected override void OnCopied(Component source) => ownMaterial = null;
+    /// <summary>The body this renderer rides on, if it draws between physics steps; found once.</summary>
+    internal Rigidbody? interpolatedBody;
+    internal bool bodyLooked;
+
+    protected override void OnCopied(Component source) { ownMaterial = null; interpolatedBody = null; bodyLooked = false; }
     protected override void OnEnable() => Enabled.Add(this);
     protected override void OnDisable() => Enabled.Remove(this);
 }

@@ -141,3 +141,36 @@ public class ParticleTests : IDisposable
         Assert.Equal(0, tr.pointCount);
     }
 }
+
+public class CameraInterpolationTests : IDisposable
+{
+    readonly TestWorld t = new();
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Following_a_moving_body_the_camera_moves_every_frame_although_physics_steps_at_50_hz()
+    {
+        var car = new GameObject("car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        car.AddComponent<BoxCollider>().size = new Vector3(2, 1, 4);
+        var rig = new GameObject("rig").AddComponent<CameraRig>();
+        rig.Follow(car, car.transform);
+        rig.SetView(false); // the near view is rigid: it shows exactly where the body is drawn
+        t.Frames(5);
+        rb.velocity = new Vector3(0, 0, 20);
+        t.Frames(30);
+        float last = rig.transform.position.Z;
+        var steps = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            t.Frames(1);
+            float z = rig.transform.position.Z;
+            steps.Add(z - last);
+            last = z;
+        }
+        // 60 frames a second over 50 steps: without drawing between steps one frame in six would stand still.
+        Assert.All(steps, d => Assert.InRange(d, 20f / 60f - 0.02f, 20f / 60f + 0.02f));
+    }
+}

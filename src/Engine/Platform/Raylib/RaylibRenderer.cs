@@ -217,6 +217,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         transparent.Clear();
         lastMaterial = null;
         lastProgram = null;
+        float alpha = World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f;
         // Beyond the end of the fog everything is fog-coloured: nothing there needs drawing.
         float farthest = RenderSettings.fog ? MathF.Min(cam.farClipPlane, RenderSettings.fogEnd) : cam.farClipPlane;
 
@@ -226,7 +227,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             var r = list[i];
             if (r.mesh == null || !r.isActiveAndEnabled) continue;
             var gm = Upload(r.mesh);
-            var m = r.transform.localToWorldMatrix;
+            var m = DrawMatrix(r, alpha);
             var s = r.transform.lossyScale;
             float radius = gm.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             var center = Vector3.Transform(gm.Center, m);
@@ -255,7 +256,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         {
             var material = r.DrawMaterial!;
             Raylib.BeginBlendMode(ShaderLibrary.IsAdditive(material) ? BlendMode.Additive : BlendMode.Alpha);
-            DrawOne(Upload(r.mesh!), material, r.transform.localToWorldMatrix);
+            DrawOne(Upload(r.mesh!), material, DrawMatrix(r, alpha));
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
@@ -307,6 +308,27 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             Rlgl.Color4ub(c.r, c.g, c.b, c.a);
             Rlgl.Vertex3f(q.X, q.Y, q.Z);
         }
+    }
+
+    /// <summary>
+    /// Where to draw a renderer: bodies move in physics steps, frames fall between them, so a part
+    /// of an interpolating body is drawn where the body is between its last two steps.
+    /// </summary>
+    static Matrix4x4 DrawMatrix(MeshRenderer r, float alpha)
+    {
+        var m = r.transform.localToWorldMatrix;
+        if (!r.bodyLooked)
+        {
+            r.interpolatedBody = r.gameObject.GetComponentInParent<Rigidbody>();
+            r.bodyLooked = true;
+        }
+        var body = r.interpolatedBody;
+        if (body == null || body.interpolation != RigidbodyInterpolation.Interpolate || body.isKinematic || !body.IsAlive) return m;
+        var bt = body.transform;
+        body.GetInterpolatedPose(alpha, out var pos, out var rot);
+        if (!Matrix4x4.Invert(bt.localToWorldMatrix, out var inv)) return m;
+        var drawn = Matrix4x4.CreateScale(bt.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        return m * inv * drawn;
     }
 
     void SetFrameUniforms(ShaderLibrary.Program p, Vector3 camPos)
