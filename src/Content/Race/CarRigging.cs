@@ -25,7 +25,7 @@ public static class CarRigging
         ["V10"] = new(1420f, 1.2f, 33f, 0.15f, 45000f, 4800f, 0.47f, -0.1f, 0.35f, 1.2f),
         ["V11"] = new(1300f, 1.12f, 35f, 0.2f, 40000f, 4400f, 0.48f, -0.08f, 0.3f, 0.9f),
         // The muscle car: heavy, rear-driven, needs braking before corners.
-        ["V13"] = new(1700f, 1.02f, 31f, 0.0f, 42000f, 5000f, 0.55f, -0.02f, 0.25f, 0.5f),
+        ["V13"] = new(1700f, 1.08f, 31f, 0.3f, 42000f, 5000f, 0.55f, -0.06f, 0.25f, 0.6f),
         ["V15"] = new(1850f, 1.12f, 31f, 0.3f, 52000f, 5600f, 0.5f, -0.1f, 0.35f, 1.4f),
         ["V16"] = new(1500f, 1.25f, 32f, 0.2f, 55000f, 5800f, 0.46f, -0.12f, 0.4f, 1.8f),
     };

@@ -12,6 +12,10 @@ public sealed class AutopilotInput : UserControlInput
     readonly BriskCar car;
     float steer, brake;
     bool accel, handbrake;
+    float stuckTime;
+
+    /// <summary>How long the autopilot waits, stuck, before it takes the offered reset as a player would.</summary>
+    const float StuckPatience = 3f;
 
     public AutopilotInput(BriskCar car) { this.car = car; }
 
@@ -25,6 +29,14 @@ public sealed class AutopilotInput : UserControlInput
     /// <summary>Works out this frame's controls; call before the car reads them.</summary>
     public void Think()
     {
+        if (car.NeedReset() && car.carSpeedKM < 5f) stuckTime += Time.deltaTime;
+        else stuckTime = 0f;
+        if (stuckTime > StuckPatience)
+        {
+            stuckTime = 0f;
+            car.ManResetCar();
+            return;
+        }
         var wps = car.waypoints;
         if (wps.Length < 2) return;
         int t = car.TargetWaypoint;
