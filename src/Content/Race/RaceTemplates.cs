@@ -31,37 +31,31 @@ public static class RaceTemplates
         return c;
     }
 
-    static GameObject MakeCoin()
+    /// <summary>A pickup: a trigger box on its layer at the root, a glowing model as its first child.</summary>
+    static GameObject Pickup(string name, int layer, float trigger, string model, Vector3 size, Vector3 offset, Vector4 color, float glow)
     {
-        var root = GameObject.CreateTemplate("Coin");
-        root.layer = Layers.Coin;
+        var root = GameObject.CreateTemplate(name);
+        root.layer = layer;
         var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.6f, 1.6f, 1.6f);
+        box.size = new Vector3(trigger, trigger, trigger);
         box.isTrigger = true;
-        var spin = GameObject.CreateTemplate("CoinModel");
-        spin.transform.SetParent(root.transform, false);
-        var mr = spin.AddComponent<MeshRenderer>();
-        mr.mesh = Mesh.Box(new Vector3(0.9f, 0.9f, 0.12f), "CoinDisc");
-        mr.sharedMaterial = new Material("Coin", "Standard") { color = new Vector4(1f, 0.8f, 0.15f, 1f) };
-        mr.sharedMaterial.SetFloat("emission", 0.35f);
+        var body = GameObject.CreateTemplate(model);
+        body.transform.SetParent(root.transform, false);
+        body.transform.localPosition = offset;
+        var mr = body.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(size, model);
+        mr.sharedMaterial = new Material(name, "Standard") { color = color };
+        mr.sharedMaterial.SetFloat("emission", glow);
         return root;
     }
 
+    static GameObject MakeCoin()
+        => Pickup("Coin", Layers.Coin, 1.6f, "CoinModel", new Vector3(0.9f, 0.9f, 0.12f), Vector3.Zero, new Vector4(1f, 0.8f, 0.15f, 1f), 0.35f);
+
     static GameObject MakeNitroBottle()
     {
-        var root = GameObject.CreateTemplate("NitroBottle");
-        root.layer = Layers.Nitro;
-        var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(2.2f, 2.2f, 2.2f);
-        box.isTrigger = true;
-        var body = GameObject.CreateTemplate("Bottle");
-        body.transform.SetParent(root.transform, false);
-        body.transform.localPosition = new Vector3(0, 0.6f, 0);
-        var mr = body.AddComponent<MeshRenderer>();
-        mr.mesh = Mesh.Box(new Vector3(0.45f, 1.1f, 0.45f), "NitroBottle");
-        mr.sharedMaterial = new Material("NitroBottle", "Standard") { color = new Vector4(0.2f, 0.55f, 1f, 1f) };
-        mr.sharedMaterial.SetFloat("emission", 0.5f);
-        body.AddComponent<Spinner>().degreesPerSecond = 90f;
+        var root = Pickup("NitroBottle", Layers.Nitro, 2.2f, "Bottle", new Vector3(0.45f, 1.1f, 0.45f), new Vector3(0, 0.6f, 0), new Vector4(0.2f, 0.55f, 1f, 1f), 0.5f);
+        root.transform.GetChild(0).gameObject.AddComponent<Spinner>().degreesPerSecond = 90f;
         return root;
     }
 
