@@ -92,7 +92,7 @@ public static class Program
         if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
         var first = Boot.CreateFirstScene();
         RaceScreen.autopilot = cl.Autopilot;
-        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless) : null;
+        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
         if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 
         var stats = new FrameStats();

@@ -14,12 +14,13 @@ public sealed class RaceRun
     const float AfterFinish = 2f;
 
     readonly string levelId;
-    readonly bool headless;
+    /// <summary>Ends the run after the finish: headless, and when a screenshot is wanted (it shows the result).</summary>
+    readonly bool endAfterFinish;
     float finishedAt = -1f;
     RaceReport? last;
     double loadSeconds = -1;
 
-    public RaceRun(string levelId, bool headless) { this.levelId = levelId; this.headless = headless; }
+    public RaceRun(string levelId, bool endAfterFinish) { this.levelId = levelId; this.endAfterFinish = endAfterFinish; }
 
     static readonly bool dump = Environment.GetEnvironmentVariable("BRISK_DUMP_CARS") == "1";
     int frame;
@@ -52,7 +53,7 @@ public sealed class RaceRun
         if (finishedAt < 0f) finishedAt = Time.realtimeSinceStartup;
         last = RaceReport.FromCurrentRace(levelId);
         // In a window the player looks at the result as long as they like.
-        return !headless || Time.realtimeSinceStartup - finishedAt < AfterFinish;
+        return !endAfterFinish || Time.realtimeSinceStartup - finishedAt < AfterFinish;
     }
 
     public JsonNode Report()

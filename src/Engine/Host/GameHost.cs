@@ -87,6 +87,7 @@ public static class GameHost
         var previousInput = Input.Backend;
         Input.Backend = new RaylibInput();
         int appliedFps = int.MinValue;
+        bool endRequested = false;
         bool focused = true;
         var sw = new Stopwatch();
         try
@@ -116,7 +117,7 @@ public static class GameHost
                 renderer.Render(world);
                 RenderTicks += Stopwatch.GetTimestamp() - tRender;
                 LastDrawCalls = renderer.DrawCalls;
-                bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested;
+                bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
                 if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
                 long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
@@ -124,8 +125,9 @@ public static class GameHost
                 world.EndFrame();
                 AudioSystem.Update(world, frame == 0 ? 0f : Raylib.GetFrameTime());
                 stats.Add((float)sw.Elapsed.TotalMilliseconds);
-                if (Application.QuitRequested) break;
-                if (opt.AfterFrame != null && !opt.AfterFrame()) break;
+                if (Application.QuitRequested || endRequested) break;
+                // The run ends after one more frame, so that frame can be the screenshot.
+                if (opt.AfterFrame != null && !opt.AfterFrame()) endRequested = true;
             }
         }
         finally

@@ -485,7 +485,8 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Pictures whose sizes are not powers of two get no mipmaps: filter those without.
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version };
         uploadedTextures.Add(tex);
