@@ -82,7 +82,8 @@ public sealed class GameObject
             if (now) World.OnObjectActivated(this);
             else World.OnObjectDeactivated(this);
         }
-        foreach (var c in transform.Children) c.gameObject.RefreshActive();
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

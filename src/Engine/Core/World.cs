@@ -157,15 +157,32 @@ public sealed class World : IDisposable
         Call(c, HookKind.Disable);
     }
 
-    internal void OnObjectActivated(GameObject go)
-    {
-        foreach (var c in go.components.ToArray()) Activate(c);
-    }
+    internal void OnObjectActivated(GameObject go) => ForEachComponent(go, true);
 
     internal void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray()) Deactivate(c);
+        ForEachComponent(go, false);
         Coroutines.StopAllOf(go);
+    }
+
+    /// <summary>(De)activates a copy of the object's components (a hook may add or remove some); the copy is pooled, as cars switch lights and flames on and off all race long.</summary>
+    void ForEachComponent(GameObject go, bool activate)
+    {
+        var list = go.components;
+        int n = list.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (activate) Activate(copy[i]); else Deactivate(copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     internal void OnComponentEnabledChanged(Component c)

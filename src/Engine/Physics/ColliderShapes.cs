@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -13,8 +14,23 @@ interface IColliderShape
 sealed class PlacedShape : TransformedShape, IColliderShape
 {
     public Collider Collider { get; }
+    /// <summary>For a box: half its size, with its centre and turn in the body's frame (the wheel rays test boxes directly).</summary>
+    public readonly Vector3 boxHalf;
+    public readonly Vector3 boxCentre;
+    public readonly Quaternion boxTurn = Quaternion.Identity;
+    public bool IsBox => boxHalf != Vector3.Zero;
+
     public PlacedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
         : base(inner, translation, rotation) { Collider = owner; }
+
+    public PlacedShape(Collider owner, Vector3 size, Vector3 centre, Quaternion turn)
+        : base(new BoxShape(size.X, size.Y, size.Z), centre.ToJ(), JitterConvert.ToJMatrix(turn))
+    {
+        Collider = owner;
+        boxHalf = size * 0.5f;
+        boxCentre = centre;
+        boxTurn = turn;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

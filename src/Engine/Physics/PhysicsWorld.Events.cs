@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Sits in front of the solver's contact generation: pairs whose layers do not collide are
-    /// dropped before any shape test; overlaps that involve a trigger are recorded for the trigger
-    /// report and never become contacts; everything else goes on to the default edge filter.
+    /// dropped before any shape test; overlaps that involve a trigger are tested here, recorded for
+    /// the trigger report and never reach the solver's contact generation; everything else goes on
+    /// to the default edge filter.
     /// </summary>
     sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
@@ -21,27 +22,35 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (a is not IColliderShape ca || b is not IColliderShape cb) return false;
-            if (!Layers.LayersCollide(ca.Collider.gameObject.layer, cb.Collider.gameObject.layer)) return false;
+            if (a is not IColliderShape ia || b is not IColliderShape ib) return false;
+            var ca = ia.Collider; var cb = ib.Collider;
+            if (!Layers.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
             // The tree pairs shapes by their enlarged boxes; shapes whose own boxes are apart cannot
             // touch this step, so the costly shape test is skipped (a car body gliding over the road).
             JBoundingBox ba = a.WorldBoundingBox, bb = b.WorldBoundingBox;
             const float margin = 0.02f;
-            bool pass = ba.Min.X <= bb.Max.X + margin && bb.Min.X <= ba.Max.X + margin
+            bool near = ba.Min.X <= bb.Max.X + margin && bb.Min.X <= ba.Max.X + margin
                 && ba.Min.Y <= bb.Max.Y + margin && bb.Min.Y <= ba.Max.Y + margin
                 && ba.Min.Z <= bb.Max.Z + margin && bb.Min.Z <= ba.Max.Z + margin;
-            return pass;
+            if (!near) return false;
+            if (ca.isTrigger || cb.isTrigger)
+            {
+                // A trigger only needs to know whether the shapes overlap: a plain overlap test,
+                // not the contact generation (which digs out points and depths, at many times the
+                // cost, for a car deep inside a large zone every step).
+                if (a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody is { } ra && sb.RigidBody is { } rb
+                    && NarrowPhase.Overlap(sa, sb, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
+                    owner.SeeTriggerPair(ca, cb);
+                return false;
+            }
+            return true;
         }
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             var ca = ((IColliderShape)a).Collider;
             var cb = ((IColliderShape)b).Collider;
-            if (ca.isTrigger || cb.isTrigger)
-            {
-                owner.SeeTriggerPair(ca, cb);
-                return false;
-            }
+            if (ca.isTrigger || cb.isTrigger) return false;
             return inner == null || inner.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
@@ -64,10 +73,8 @@ public sealed partial class PhysicsWorld
     readonly Stack<TriggerPair> triggerPool = new();
     readonly List<TriggerPair> dispatchBatch = new();
 
-    readonly struct TriggerOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair? x, TriggerPair? y) => x!.key.CompareTo(y!.key);
-    }
+    // Sorting with a stored delegate allocates nothing (an IComparer would be wrapped in a new one on every sort).
+    static readonly Comparison<TriggerPair> triggerOrder = (x, y) => x.key.CompareTo(y.key);
 
     static long PairKey(Collider a, Collider b)
     {
@@ -110,7 +117,7 @@ public sealed partial class PhysicsWorld
         dispatchBatch.AddRange(newTriggerPairs);
         newTriggerPairs.Clear();
         // The solver finds overlaps in an order of its own: report them by collider ids.
-        if (dispatchBatch.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dispatchBatch).Sort(new TriggerOrder());
+        if (dispatchBatch.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(dispatchBatch).Sort(triggerOrder);
         foreach (var p in dispatchBatch)
         {
             if (!triggerByKey.TryGetValue(p.key, out var live) || live != p) continue;
@@ -172,21 +179,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>By pair of colliders, then by the pair of shapes: the same order in every run.</summary>
-    readonly struct ContactRefOrder : IComparer<ContactRef>
+    static readonly Comparison<ContactRef> contactRefOrder = (x, y) =>
     {
-        public int Compare(ContactRef x, ContactRef y)
-        {
-            if (x.pair != y.pair) return x.pair < y.pair ? -1 : 1;
-            if (x.key1 != y.key1) return x.key1 < y.key1 ? -1 : 1;
-            if (x.key2 != y.key2) return x.key2 < y.key2 ? -1 : 1;
-            return 0;
-        }
-    }
+        if (x.pair != y.pair) return x.pair < y.pair ? -1 : 1;
+        if (x.key1 != y.key1) return x.key1 < y.key1 ? -1 : 1;
+        if (x.key2 != y.key2) return x.key2 < y.key2 ? -1 : 1;
+        return 0;
+    };
 
-    readonly struct PairOrder : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair? x, ContactPair? y) => x!.key.CompareTo(y!.key);
-    }
+    static readonly Comparison<ContactPair> pairOrder = (x, y) => x.key.CompareTo(y.key);
 
     readonly Dictionary<long, ContactPair> contactByKey = new();
     readonly List<ContactPair> contactPairs = new();
@@ -213,7 +214,7 @@ public sealed partial class PhysicsWorld
             contactRefs.Add(new ContactRef { pair = PairKey(ca, cb), key1 = cd.Key.Key1, key2 = cd.Key.Key2, index = i });
         }
         var refs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactRefs);
-        refs.Sort(new ContactRefOrder());
+        refs.Sort(contactRefOrder);
 
         for (int start = 0; start < refs.Length;)
         {
@@ -240,7 +241,7 @@ public sealed partial class PhysicsWorld
             start = end;
         }
         if (contactPairs.Count > 1)
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactPairs).Sort(new PairOrder());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contactPairs).Sort(pairOrder);
     }
 
     /// <summary>Velocity of a collider's body as the step began (a static or kinematic one stands still).</summary>

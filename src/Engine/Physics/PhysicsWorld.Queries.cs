@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Layers that <paramref name="layer"/> collides with, as a ray mask.</summary>
-    static int CollisionMask(int layer)
+    internal static int CollisionMask(int layer)
     {
         int mask = 0;
         for (int i = 0; i < 32; i++) if (Layers.LayersCollide(layer, i)) mask |= 1 << i;
@@ -70,8 +70,174 @@ public sealed partial class PhysicsWorld
 
     // ---- wheels ---------------------------------------------------------------------------------------
 
+    /// <summary>A shape near a car's wheels, with its box, gathered once a step for all four rays.</summary>
+    struct WheelCandidate
+    {
+        public IRayCastable shape;
+        public Collider collider;
+        public JBoundingBox box;
+        public int layerBit;
+        // A box is tested directly: its centre, its turn undone, and its half size.
+        public bool isBox;
+        public Vector3 centre, half;
+        public Quaternion turn;
+    }
+
+    readonly List<IDynamicTreeProxy> treeHits = new();
+    WheelCandidate[] wheelCandidates = new WheelCandidate[64];
+    int wheelCandidateCount;
+
+    /// <summary>
+    /// The shapes any of the body's wheel rays could meet: one query of the tree with the box
+    /// round all of its rays, instead of a walk down the tree for every ray. The shapes are the
+    /// ones a ray cast would test, with the same filter (not the body's own, no triggers).
+    /// </summary>
+    void GatherWheelCandidates(Rigidbody rb)
+    {
+        rb.wheelCandidateStep = stepNumber;
+        rb.wheelCandidateStart = wheelCandidateCount;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int rays = 0;
+        foreach (var wc in rb.wheels)
+        {
+            if (!wc.isActiveAndEnabled) continue;
+            var t = wc.transform;
+            Vector3 origin = t.TransformPoint(wc.center);
+            Vector3 end = origin - Vector3.Transform(MathX.Up, t.rotation) * (MathF.Max(0f, wc.suspensionDistance) + MathF.Max(0f, wc.radius));
+            min = Vector3.Min(min, Vector3.Min(origin, end));
+            max = Vector3.Max(max, Vector3.Max(origin, end));
+            rays++;
+        }
+        rb.wheelCandidateCount = 0;
+        if (rays == 0 || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return;
+        const float pad = 0.01f;
+        var box = new JBoundingBox((min - new Vector3(pad)).ToJ(), (max + new Vector3(pad)).ToJ());
+        treeHits.Clear();
+        jw.DynamicTree.Query(treeHits, box);
+        foreach (var proxy in treeHits)
+        {
+            if (proxy is not IColliderShape cs || proxy is not IRayCastable cast) continue;
+            var c = cs.Collider;
+            if (c.isTrigger || c.owner == rb) continue;
+            if (wheelCandidateCount == wheelCandidates.Length) Array.Resize(ref wheelCandidates, wheelCandidates.Length * 2);
+            ref var cand = ref wheelCandidates[wheelCandidateCount++];
+            cand = new WheelCandidate { shape = cast, collider = c, box = proxy.WorldBoundingBox, layerBit = 1 << (c.gameObject.layer & 31) };
+            if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
+            {
+                Quaternion q = body.Orientation.ToQ();
+                cand.isBox = true;
+                cand.centre = body.Position.ToV() + Vector3.Transform(ps.boxCentre, q);
+                cand.turn = q * ps.boxTurn;
+                cand.half = ps.boxHalf;
+            }
+        }
+        rb.wheelCandidateCount = wheelCandidateCount - rb.wheelCandidateStart;
+    }
+
+    /// <summary>The nearest hit of one wheel ray among the body's gathered shapes; what <see cref="Raycast"/> would find.</summary>
+    bool WheelRay(Rigidbody rb, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !MathX.IsFinite(origin) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        Vector3 dir = direction / len;
+        if (rb.wheelCandidateStep != stepNumber) GatherWheelCandidates(rb);
+        float best = maxDistance;
+        Collider? found = null;
+        Vector3 foundNormal = default;
+        Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        int end = rb.wheelCandidateStart + rb.wheelCandidateCount;
+        for (int i = rb.wheelCandidateStart; i < end; i++)
+        {
+            ref WheelCandidate wc = ref wheelCandidates[i];
+            if ((layerMask & wc.layerBit) == 0) continue;
+            if (!RayMeetsBox(origin, inv, best, wc.box)) continue;
+            if (wc.isBox)
+            {
+                if (!RayBox(origin, dir, wc.centre, wc.turn, wc.half, out float tb, out Vector3 nb) || !(tb <= best)) continue;
+                best = tb;
+                found = wc.collider;
+                foundNormal = nb;
+                continue;
+            }
+            if (!wc.shape.RayCast(o, d, out JVector n, out float lambda)) continue;
+            // A ray that starts inside a shape reports no normal: it passes out of that shape unseen.
+            if (!(lambda <= best) || !(lambda >= 0f) || n.LengthSquared() <= 0f) continue;
+            best = lambda;
+            found = wc.collider;
+            foundNormal = n.ToV();
+        }
+        if (found == null) return false;
+        hit.point = origin + dir * best;
+        hit.normal = foundNormal;
+        hit.distance = best;
+        hit.collider = found;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a ray from outside first meets a turned box, and the face's outward normal. A ray that
+    /// starts inside the box does not meet it (as with every shape, it passes out unseen).
+    /// </summary>
+    static bool RayBox(Vector3 origin, Vector3 dir, Vector3 centre, Quaternion turn, Vector3 half, out float t, out Vector3 normal)
+    {
+        t = 0f; normal = default;
+        Quaternion undo = Quaternion.Conjugate(turn);
+        Vector3 o = Vector3.Transform(origin - centre, undo);
+        Vector3 d = Vector3.Transform(dir, undo);
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int axis = -1;
+        for (int k = 0; k < 3; k++)
+        {
+            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z;
+            float dk = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
+            float hk = k == 0 ? half.X : k == 1 ? half.Y : half.Z;
+            if (MathF.Abs(dk) < 1e-12f)
+            {
+                if (ok < -hk || ok > hk) return false;
+                continue;
+            }
+            float t1 = (-hk - ok) / dk, t2 = (hk - ok) / dk;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) { enter = t1; axis = k; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        if (axis < 0 || enter < 0f) return false;
+        Vector3 n = Vector3.Zero;
+        float dAxis = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+        float s = dAxis > 0f ? -1f : 1f;
+        if (axis == 0) n.X = s; else if (axis == 1) n.Y = s; else n.Z = s;
+        t = enter;
+        normal = Vector3.Transform(n, turn);
+        return true;
+    }
+
+    /// <summary>Whether the ray from <paramref name="origin"/> meets the box within <paramref name="length"/> (slab test).</summary>
+    static bool RayMeetsBox(Vector3 origin, Vector3 invDir, float length, in JBoundingBox box)
+    {
+        Vector3 bmin = box.Min.ToV(), bmax = box.Max.ToV();
+        Vector3 t1 = (bmin - origin) * invDir, t2 = (bmax - origin) * invDir;
+        Vector3 lo = Vector3.Min(t1, t2), hi = Vector3.Max(t1, t2);
+        // A ray along a slab's plane gives NaN for that axis: it is inside the slab when the origin is.
+        float enter = MathF.Max(0f, MaxNumber(lo.X, MaxNumber(lo.Y, lo.Z)));
+        float exit = MathF.Min(length, MinNumber(hi.X, MinNumber(hi.Y, hi.Z)));
+        if (float.IsNaN(lo.X + lo.Y + lo.Z + hi.X + hi.Y + hi.Z))
+        {
+            if ((float.IsNaN(lo.X) && (origin.X < bmin.X || origin.X > bmax.X))
+                || (float.IsNaN(lo.Y) && (origin.Y < bmin.Y || origin.Y > bmax.Y))
+                || (float.IsNaN(lo.Z) && (origin.Z < bmin.Z || origin.Z > bmax.Z))) return false;
+        }
+        return enter <= exit + 1e-4f;
+    }
+
+    static float MaxNumber(float a, float b) => float.IsNaN(a) ? b : float.IsNaN(b) ? a : MathF.Max(a, b);
+    static float MinNumber(float a, float b) => float.IsNaN(a) ? b : float.IsNaN(b) ? a : MathF.Min(a, b);
+
     void StepWheels(float dt)
     {
+        wheelCandidateCount = 0;
         float g = jw.Gravity.Length();
         if (wheelMasksVersion != Layers.MatrixVersion)
         {
@@ -89,7 +255,7 @@ public sealed partial class PhysicsWorld
             Vector3 up = Vector3.Transform(MathX.Up, q);
             float sd = MathF.Max(0f, wc.suspensionDistance);
             float radius = MathF.Max(0f, wc.radius);
-            if (!Raycast(origin, -up, sd + radius, wheelMasks[wc.gameObject.layer & 31], rb, false, out var hit))
+            if (!WheelRay(rb, origin, -up, sd + radius, wheelMasks[wc.gameObject.layer & 31], out var hit))
             {
                 wc.grounded = false;
                 wc.lastHit = default;

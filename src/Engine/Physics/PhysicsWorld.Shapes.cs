@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
             case BoxCollider b:
             {
                 Vector3 s = BoxSize(b.size * p.scale);
-                into.Add(new PlacedShape(c, new BoxShape(s.X, s.Y, s.Z), (p.centre - origin).ToJ(), rot));
+                into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
                 break;
             }
             case SphereCollider sp:
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
                     // On a moving body a mesh collides as its bounding box: cheap and stable.
                     var (mn, mx) = mesh.Bounds();
                     Vector3 s = BoxSize((mx - mn) * p.scale);
-                    into.Add(new PlacedShape(c, new BoxShape(s.X, s.Y, s.Z), (p.centre - origin).ToJ(), rot));
+                    into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
                     break;
                 }
                 var v = mesh.vertices;

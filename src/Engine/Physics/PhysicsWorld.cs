@@ -14,7 +14,8 @@ namespace BriskRacer.Engine;
 /// (never while the time scale is 0). A step runs in this order:
 /// 1. shapes of colliders added, removed or changed since the last step are (re)built;
 /// 2. static colliders, kinematic bodies and bodies whose transform the game moved are put where their transforms say;
-/// 3. every wheel casts its suspension ray and adds its spring force to its body;
+/// 3. every wheel casts its suspension ray (among the shapes one tree query found round all of its
+/// body's wheels) and adds its spring force to its body;
 /// 4. the forces gathered since the last step (FixedUpdate, wheels) become velocity changes;
 /// 5. the solver integrates one step on this thread;
 /// 6. dynamic bodies write their poses back to their transforms;
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         jw.BroadPhaseFilter = filter;
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
+        jw.DynamicTree.Filter = KeepPair;
     }
 
     /// <summary>The physics of a world, made on first use and hooked into the world's physics step.</summary>
@@ -266,6 +268,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         ApplyPendingForces(dt);
         for (int i = 0; i < bodies.Count; i++) bodies[i].stepStartVelocity = bodies[i].body!.Velocity.ToV();
         stepNumber++;
+        FitPairTable();
         jw.Step(dt, false);
         StepCount++;
         GatherContacts();

@@ -56,6 +56,9 @@ public sealed class Rigidbody : Component
     internal Vector3 pendingDv, pendingAngularImpulse, pendingDw;
     /// <summary>The velocity going into the current step, before the solver pushed anything apart.</summary>
     internal Vector3 stepStartVelocity;
+    /// <summary>This step's shapes near the wheels, in the physics world's candidate list.</summary>
+    internal long wheelCandidateStep = -1;
+    internal int wheelCandidateStart, wheelCandidateCount;
     internal bool hasKinematicTarget, kinematicMoving;
     internal Vector3 kinematicTarget;
     internal Vector3 lastGoodPosition;

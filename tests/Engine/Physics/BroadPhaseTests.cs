@@ -1,0 +1,152 @@
+using System.Numerics;
+using BriskRacer.Engine;
+using BriskRacer.Tests.Tools;
+using Xunit;
+using static BriskRacer.Tests.Engine.Physics.PhysicsTestScene;
+using P = BriskRacer.Engine.Physics;
+
+namespace BriskRacer.Tests.Engine.Physics;
+
+/// <summary>The shortcuts the step takes to stay fast, each checked against the long way round.</summary>
+public class BroadPhaseTests
+{
+    [Fact]
+    public void Overlapping_static_colliders_are_never_paired_and_the_pair_table_stays_small()
+    {
+        using var tw = new TestWorld();
+        // A heap of static boxes that all overlap each other (a track is thousands of such triangles).
+        for (int i = 0; i < 120; i++)
+        {
+            var go = new GameObject("Slab" + i) { layer = Layers.Road };
+            go.transform.position = new Vector3(i * 0.1f, 0, 0);
+            go.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        }
+        var box = Box("Crate", new Vector3(3, 3, 0), Vector3.One);
+        tw.Seconds(2f);
+        Assert.InRange(box.transform.position.Y, 0.95f, 1.05f);
+        var (slots, pairs) = PhysicsOf(tw).PairTable;
+        // Only the crate's pairs with the slabs round it are kept: never slab with slab (7140 pairs).
+        Assert.InRange(pairs, 1, 120);
+        Assert.Equal(PhysicsWorld.PairTableSlots, slots);
+    }
+
+    [Fact]
+    public void The_pile_up_does_not_depend_on_the_order_the_broad_phase_visits_pairs_in()
+    {
+        // The pair table's size decides the order in which the solver finds contacts; the solver
+        // and the reports sort them, so a run is the same whichever size the table has.
+        string compact = PileUp.Run(3);
+        PhysicsWorld.CompactPairTable = false;
+        try { Assert.Equal(compact, PileUp.Run(3)); }
+        finally { PhysicsWorld.CompactPairTable = true; }
+    }
+
+    /// <summary>A ground of one kind: a turned box, a triangle mesh slope, or a ball.</summary>
+    public enum GroundKind { TiltedBox, MeshSlope, Ball, BoxEdge }
+
+    static void BuildGround(GroundKind kind)
+    {
+        var go = new GameObject("Ground") { layer = Layers.Road };
+        switch (kind)
+        {
+            case GroundKind.TiltedBox:
+                go.transform.SetPositionAndRotation(new Vector3(0, -0.5f, 0), MathX.Euler(-8f, 20f, 3f));
+                go.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+                break;
+            case GroundKind.BoxEdge:
+                // The wheels straddle a step between two boxes.
+                go.transform.position = new Vector3(0.4f, -0.5f, 0);
+                go.AddComponent<BoxCollider>().size = new Vector3(2, 1, 10);
+                var low = new GameObject("Low") { layer = Layers.Road };
+                low.transform.position = new Vector3(-2f, -0.6f, 0);
+                low.AddComponent<BoxCollider>().size = new Vector3(3, 1, 10);
+                break;
+            case GroundKind.MeshSlope:
+                go.transform.rotation = MathX.Euler(-6f, 0, 0);
+                go.AddComponent<MeshCollider>().sharedMesh = Mesh.Box(new Vector3(30, 0.4f, 30));
+                break;
+            case GroundKind.Ball:
+                go.transform.position = new Vector3(0, -20f, 0);
+                go.AddComponent<SphereCollider>().radius = 20f;
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(GroundKind.TiltedBox)]
+    [InlineData(GroundKind.BoxEdge)]
+    [InlineData(GroundKind.MeshSlope)]
+    [InlineData(GroundKind.Ball)]
+    public void Each_wheel_finds_the_ground_a_ray_cast_from_its_place_finds(GroundKind kind)
+    {
+        using var tw = new TestWorld();
+        BuildGround(kind);
+        var root = new GameObject("Car") { layer = Layers.Car };
+        root.transform.SetPositionAndRotation(new Vector3(0, 0.6f, 0), MathX.Euler(2f, 35f, -4f));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = 1000f;
+        root.CreateChild("Body").AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.4f, 3.6f);
+        var wheels = new List<WheelCollider>();
+        foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
+        {
+            var w = root.CreateChild("Wheel");
+            w.layer = Layers.Wheel;
+            w.transform.localPosition = new Vector3(x, 0, z);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.radius = 0.35f;
+            wc.suspensionDistance = 0.4f;
+            wheels.Add(wc);
+        }
+        int mask = PhysicsWorld.CollisionMask(Layers.Wheel);
+        tw.Seconds(0.8f);
+        // Held still, each wheel casts from where it stands: compare with a plain ray cast.
+        rb.isKinematic = true;
+        tw.World.Step(0.02f);
+        foreach (var wc in wheels)
+        {
+            var t = wc.transform;
+            Vector3 origin = t.TransformPoint(wc.center), up = t.up;
+            bool cast = P.Raycast(origin, -up, out var rh, wc.suspensionDistance + wc.radius, mask, rb);
+            bool grounded = wc.GetGroundHit(out var hit);
+            Assert.Equal(cast, grounded);
+            if (!cast) continue;
+            Assert.Same(rh.collider, hit.collider);
+            Assert.True(Vector3.Distance(rh.point, hit.point) < 1e-3f, $"{kind}: wheel at {hit.point}, ray at {rh.point}");
+            Assert.True(Vector3.Dot(rh.normal, hit.normal) > 0.999f, $"{kind}: wheel normal {hit.normal}, ray normal {rh.normal}");
+        }
+        Assert.Contains(wheels, w => w.isGrounded);
+    }
+
+    [Fact]
+    public void A_wheel_on_a_turned_box_gets_the_face_normal_and_height_exactly_wherever_it_stands()
+    {
+        using var tw = new TestWorld();
+        BuildGround(GroundKind.TiltedBox);
+        var root = new GameObject("Car") { layer = Layers.Car };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var w = root.CreateChild("Wheel");
+        w.layer = Layers.Wheel;
+        var wc = w.AddComponent<WheelCollider>();
+        wc.radius = 0.35f;
+        wc.suspensionDistance = 0.5f;
+        var turn = MathX.Euler(-8f, 20f, 3f);
+        Vector3 face = Vector3.Transform(Vector3.UnitY, turn);
+        Vector3 top = new Vector3(0, -0.5f, 0) + face * 0.5f; // a point on the top face
+        float worstNormal = 0f, worstHeight = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            float x = -18f + (i % 10) * 3.97f, z = -17f + (i / 10) * 6.91f;
+            // Straight above the face, 0.6 m up along its normal.
+            Vector3 onFace = new Vector3(x, 0, z);
+            onFace.Y = top.Y - ((onFace.X - top.X) * face.X + (onFace.Z - top.Z) * face.Z) / face.Y;
+            root.transform.SetPositionAndRotation(onFace + face * 0.6f, Quaternion.Normalize(turn * MathX.Euler(0, i * 17f, 0)));
+            tw.World.Step(0.02f);
+            Assert.True(wc.GetGroundHit(out var hit), $"no ground at {onFace}");
+            worstNormal = MathF.Max(worstNormal, Vector3.Distance(face, hit.normal));
+            worstHeight = MathF.Max(worstHeight, MathF.Abs(Vector3.Dot(hit.point - top, face)));
+        }
+        Assert.True(worstNormal < 1e-5f, $"normal off by {worstNormal}");
+        Assert.True(worstHeight < 1e-4f, $"point off the face by {worstHeight}");
+    }
+}
