@@ -28,7 +28,6 @@ public static class RaceSceneWiring
             var mc = c.Object.AddComponent<MeshCollider>();
             mc.sharedMesh = c.Mesh;
         }
-        ChunkForDrawing(scene.Geometry);
         AddWaypoints(scene.WaypointContainer);
         AddWaypoints(scene.WaypointContainerReverse);
         scene.WaypointContainer.AddComponent<WayPointManager>();
@@ -94,28 +93,6 @@ public static class RaceSceneWiring
         res.raceCamera = Resources.Load<GameObject>(RaceTemplates.Camera);
         res.raceSound = Resources.Load<GameObject>(RaceTemplates.Sound);
         res.raceScreen = screen;
-    }
-
-    /// <summary>Cell size of the drawing pieces: about what the camera sees ahead down a street.</summary>
-    const float DrawCell = 160f;
-
-    /// <summary>Large meshes are drawn as grid pieces; their colliders keep the whole mesh.</summary>
-    static void ChunkForDrawing(GameObject geometry)
-    {
-        foreach (var mr in geometry.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (mr.mesh == null) continue;
-            var pieces = MeshChunks.SplitByGrid(mr.mesh, DrawCell);
-            if (pieces.Count <= 1) continue;
-            for (int i = 0; i < pieces.Count; i++)
-            {
-                var child = mr.gameObject.CreateChild(mr.gameObject.name + "_draw" + i);
-                var r = child.AddComponent<MeshRenderer>();
-                r.mesh = pieces[i];
-                r.sharedMaterial = mr.sharedMaterial;
-            }
-            mr.enabled = false;
-        }
     }
 
     /// <summary>

@@ -218,6 +218,8 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         lastMaterial = null;
         lastProgram = null;
         float alpha = World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f;
+        // The angular size of about three pixels of the window's height.
+        float detailCull = 3f * 2f * tanV / MathF.Max(1f, Raylib.GetScreenHeight());
         // Beyond the end of the fog everything is fog-coloured: nothing there needs drawing.
         float farthest = RenderSettings.fog ? MathF.Min(cam.farClipPlane, RenderSettings.fogEnd) : cam.farClipPlane;
 
@@ -237,6 +239,8 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             // Sphere against the view cone around the camera's forward axis.
             float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
             if (lateral * cosCone - along * sinCone > radius) continue;
+            // Details smaller than a couple of pixels (far wheels, hubs, lamps) are not worth their vertices.
+            if (radius < along * detailCull) continue;
             var material = r.DrawMaterial;
             if (material != null && ShaderLibrary.IsBlended(material))
             {
