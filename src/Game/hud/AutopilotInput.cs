@@ -15,7 +15,7 @@ public sealed class AutopilotInput : UserControlInput
     float stuckTime;
 
     /// <summary>How long the autopilot waits, stuck, before it takes the offered reset as a player would.</summary>
-    const float StuckPatience = 3f;
+    const float StuckPatience = 4f;
 
     public AutopilotInput(BriskCar car) { this.car = car; }
 
@@ -29,7 +29,8 @@ public sealed class AutopilotInput : UserControlInput
     /// <summary>Works out this frame's controls; call before the car reads them.</summary>
     public void Think()
     {
-        if (car.NeedReset() && car.carSpeedKM < 5f) stuckTime += Time.deltaTime;
+        // The reset is offered while the car crawls or rolls backwards; crawling for seconds is a jam.
+        if (car.NeedReset()) stuckTime += Time.deltaTime;
         else stuckTime = 0f;
         if (stuckTime > StuckPatience)
         {

@@ -540,12 +540,18 @@ public class BriskCar : BriskCar_2, IVehicleCar
         if (register.standing != standing)
         {
             standing = register.standing;
-            if (standingSprite != null) standingSprite.sprite = UIController.GetSpriteWithName("num_speed_" + (standing + 1));
+            if (standingSprite != null) standingSprite.sprite = UIController.GetSpriteWithName(StandingSpriteName(standing));
         }
         // The badge's face points away from its forward axis, so it looks at the camera backwards.
         var away = standingPlaneTransform.position * 2f - position;
         standingPlaneTransform.LookAt(away);
     }
+
+    static readonly string[] standingNames = Enumerable.Range(1, RaceConst.MAX_PLAYERS).Select(n => "num_speed_" + n).ToArray();
+
+    /// <summary>"num_speed_" and the place, made once: standings change many times a race.</summary>
+    static string StandingSpriteName(int standing)
+        => standing >= 0 && standing < standingNames.Length ? standingNames[standing] : "num_speed_" + (standing + 1);
 
     /// <summary>Depth-first search from <paramref name="root"/> (itself included) for transforms with the given names.</summary>
     public static void FindChild(Transform root, List<string> names, List<Transform> found)
