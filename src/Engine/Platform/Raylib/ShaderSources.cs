@@ -116,7 +116,7 @@ static class ShaderSources
             vec3 l = -sunDir;
             vec3 h = normalize(l + v);
             float ndl = max(dot(n, l), 0.0);
-            float spec = pow(max(dot(n, h), 0.0), max(_SpecularScale, 1.0)) * _SpecularIntensity * step(0.0, dot(n, l));
+            float shine = pow(max(dot(n, h), 0.0), max(_SpecularScale, 1.0)) * _SpecularIntensity * step(0.0, dot(n, l));
             vec3 r = reflect(-v, n);
             vec3 env = hasReflectionMap > 0.5
                 ? texture(_ReflectionMap, vec2(atan(r.x, -r.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(r.y, -1.0, 1.0)) / 3.1415927)).rgb
@@ -124,7 +124,7 @@ static class ShaderSources
             float fres = _ReflectionParams.y + (1.0 - _ReflectionParams.y) * pow(1.0 - ndv, max(_ReflectionParams.z, 0.1));
             float refl = clamp(_ReflectionParams.x * fres, 0.0, 1.0);
             vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85);
-            c = mix(c, env, refl * 0.6) + sunColor * spec;
+            c = mix(c, env, refl * 0.6) + sunColor * shine;
             vec3 tinted = c * _AreaColor.rgb * _AreaPara.y;
             c = mix(c, tinted, clamp(_AreaPara.x, 0.0, 1.0));
             finalColor = vec4(applyFog(c), 1.0);
@@ -143,8 +143,8 @@ static class ShaderSources
             vec3 r = reflect(-v, n);
             float fres = 0.2 + 0.8 * pow(1.0 - ndv, 3.0);
             vec3 h = normalize(-sunDir + v);
-            float spec = pow(max(dot(n, h), 0.0), 96.0) * 1.5;
-            vec3 c = mix(_GlassColor.rgb, skyColour(r), clamp(fres * max(_ReflectionParams.x, 0.35), 0.0, 1.0)) + sunColor * spec;
+            float shine = pow(max(dot(n, h), 0.0), 96.0) * 1.5;
+            vec3 c = mix(_GlassColor.rgb, skyColour(r), clamp(fres * max(_ReflectionParams.x, 0.35), 0.0, 1.0)) + sunColor * shine;
             c = mix(c, c * _AreaColor.rgb * _AreaPara.y, clamp(_AreaPara.x, 0.0, 1.0));
             finalColor = vec4(applyFog(c), clamp(_GlassColor.a + fres * 0.4, 0.0, 1.0));
         }
