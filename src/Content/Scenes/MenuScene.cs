@@ -33,6 +33,7 @@ public static class MenuScene
         plinth.transform.position = new Vector3(0, 0.1f, 0);
         yield return 0.8f;
 
+        new GameObject("QuickStart").AddComponent<QuickStart>();
         var title = new GameObject("txtTitle");
         var t = title.AddComponent<ScreenText>();
         t.text = "Brisk Racer";

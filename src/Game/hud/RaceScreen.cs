@@ -57,6 +57,19 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
         mgr?.RestartGame();
     }
 
+    bool settled;
+
+    /// <summary>Until the result screen exists: the race is settled (cup, record, coins, unlocking) and the menus come back.</summary>
+    void BackToMenu()
+    {
+        settled = true;
+        var hero = mgr!.racer.register;
+        int place = Array.IndexOf(mgr.registers, hero);
+        RaceConfig.SettleRace(place, hero.timeRecords.Sum(), hero.coins, hero.vehicle.carId);
+        UIController.UICurrent = RaceConfig.raceMode == RaceConfig.MODE_QUICK ? UIController.CurrentUI.MasterGameView : UIController.CurrentUI.CommonGameView;
+        Constant.LoadLevelByLoading(Constant.SCENE_NEW_NAME_MAIN);
+    }
+
     public void ShowCountDown(int clock)
     {
         countdown = clock;
@@ -96,6 +109,11 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
             return;
         }
         var status = mgr.Status;
+        if (status == RaceStatus.Stoped)
+        {
+            if (finishedShown && !settled && (Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South))) BackToMenu();
+            return;
+        }
         if (status == RaceStatus.Paused)
         {
             if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start)) ContinueRace();
@@ -167,8 +185,9 @@ public sealed class RaceScreen : Component, RaceUI, UserControlInput, ICanvasEle
         }
         if (finishedShown)
         {
-            d.Rect(new Vector2(280, 100), new Vector2(400, 60 + 30 * mgr.registers.Length), new Color32(0, 0, 0, 170));
+            d.Rect(new Vector2(280, 100), new Vector2(400, 95 + 30 * mgr.registers.Length), new Color32(0, 0, 0, 170));
             d.Text("FINISH", new Vector2(420, 110), 36, yellow);
+            if (!autopilot) d.Text("Enter: back to the garage", new Vector2(340, 170 + 30 * mgr.registers.Length), 20, white);
             for (int i = 0; i < mgr.registers.Length; i++)
             {
                 var r = mgr.registers[i];
