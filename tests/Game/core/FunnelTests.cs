@@ -211,7 +211,8 @@ public class FunnelTests
         Constant.timeBegin = 0;
         Assert.Equal("99", Constant.GetLoadTime());
         Constant.timeBegin = DateTime.Now.Ticks / (double)TimeSpan.TicksPerSecond - 5.5;
-        Assert.Equal("05", Constant.GetLoadTime());
+        // Whole seconds since the start: 5, or 6 if this machine paused for half a second meanwhile.
+        Assert.Contains(Constant.GetLoadTime(), new[] { "05", "06" });
         Constant.timeBegin = 0;
     }
 }
