@@ -9,6 +9,20 @@ public static class MenuScene
 {
     public static void Register() => SceneRegistry.Register(Constant.SCENE_NEW_NAME_MAIN, Build);
 
+    /// <summary>The player's current car on the turntable, in its current paint, held still.</summary>
+    static void ShowCurrentCar()
+    {
+        var car = RaceConfig.currentCar;
+        if (car == null) return;
+        var model = CarFacotry.CreateCar(car.nameObj, new Vector3(0, 0.2f, 0), Quaternion.Identity, true);
+        if (model == null) return;
+        if (model.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
+        if (model.GetComponent<VehicleController>() is { } vc) vc.enabled = false;
+        model.transform.rotation = MathX.Euler(0, 210, 0);
+        var paint = RaceConfig.CarPaintDictionary.TryGetValue(car.carPaint, out var p) ? p : null;
+        MaterialFactory.SetupForView(model, paint);
+    }
+
     static IEnumerable<float> Build()
     {
         RenderSettings.Reset();
@@ -33,6 +47,7 @@ public static class MenuScene
         plinth.transform.position = new Vector3(0, 0.1f, 0);
         yield return 0.8f;
 
+        ShowCurrentCar();
         new GameObject("QuickStart").AddComponent<QuickStart>();
         var title = new GameObject("txtTitle");
         var t = title.AddComponent<ScreenText>();
