@@ -111,45 +111,41 @@ public static class RaceArt
         return go;
     }
 
-    static GameObject CrashSparks()
+    /// <summary>An effect template: one particle system with its look; the caller adjusts the rest.</summary>
+    static (GameObject go, ParticleSystem ps) Emitter(string name, float rate, float lifetime, float speed, float spread,
+        float startSize, float endSize, Color32 startColor, Color32 endColor)
     {
-        var go = GameObject.CreateTemplate("CrashSparks");
+        var go = GameObject.CreateTemplate(name);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.rate = 90f; ps.lifetime = 0.35f; ps.speed = 7f; ps.spread = 35f;
-        ps.startSize = 0.12f; ps.endSize = 0.02f;
-        ps.startColor = new Color32(255, 230, 140); ps.endColor = new Color32(255, 90, 20, 0);
-        return go;
+        ps.rate = rate; ps.lifetime = lifetime; ps.speed = speed; ps.spread = spread;
+        ps.startSize = startSize; ps.endSize = endSize;
+        ps.startColor = startColor; ps.endColor = endColor;
+        return (go, ps);
     }
+
+    static GameObject CrashSparks()
+        => Emitter("CrashSparks", 90f, 0.35f, 7f, 35f, 0.12f, 0.02f, new Color32(255, 230, 140), new Color32(255, 90, 20, 0)).go;
 
     static GameObject NitroFlame()
     {
-        var go = GameObject.CreateTemplate("NitroFlame");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.rate = 70f; ps.lifetime = 0.18f; ps.speed = 5f; ps.spread = 6f;
-        ps.startSize = 0.35f; ps.endSize = 0.08f; ps.gravity = Vector3.Zero;
-        ps.startColor = new Color32(120, 180, 255); ps.endColor = new Color32(255, 120, 40, 0);
+        var (go, ps) = Emitter("NitroFlame", 70f, 0.18f, 5f, 6f, 0.35f, 0.08f, new Color32(120, 180, 255), new Color32(255, 120, 40, 0));
+        ps.gravity = Vector3.Zero;
         ps.emitting = true;
         return go;
     }
 
     static GameObject NitroRings()
     {
-        var go = GameObject.CreateTemplate("NitroRings");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.rate = 60f; ps.lifetime = 0.5f; ps.speed = 1.5f; ps.spread = 180f;
-        ps.startSize = 0.5f; ps.endSize = 1.2f; ps.gravity = new Vector3(0, 1.5f, 0);
-        ps.startColor = new Color32(80, 200, 255, 200); ps.endColor = new Color32(80, 200, 255, 0);
+        var (go, ps) = Emitter("NitroRings", 60f, 0.5f, 1.5f, 180f, 0.5f, 1.2f, new Color32(80, 200, 255, 200), new Color32(80, 200, 255, 0));
+        ps.gravity = new Vector3(0, 1.5f, 0);
         ps.emitting = true;
         return go;
     }
 
     static GameObject Smoke()
     {
-        var go = GameObject.CreateTemplate("DriftSmoke");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.rate = 45f; ps.lifetime = 1.1f; ps.speed = 1.2f; ps.spread = 40f;
-        ps.startSize = 0.5f; ps.endSize = 2.2f; ps.gravity = new Vector3(0, 0.6f, 0);
-        ps.startColor = new Color32(225, 225, 230, 110); ps.endColor = new Color32(200, 200, 205, 0);
+        var (go, ps) = Emitter("DriftSmoke", 45f, 1.1f, 1.2f, 40f, 0.5f, 2.2f, new Color32(225, 225, 230, 110), new Color32(200, 200, 205, 0));
+        ps.gravity = new Vector3(0, 0.6f, 0);
         ps.additive = false;
         ps.maxParticles = 60;
         return go;

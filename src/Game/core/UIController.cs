@@ -26,7 +26,8 @@ public sealed class UIController : Component
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
-        RaceConfig.ConfigGameData();
+        // The executable has already read (and checked) the tables from this save; reading them twice is wasted work.
+        if (!RaceConfig.TablesLoadedForCurrentStore) RaceConfig.ConfigGameData();
         RaceConfig.SetSettingData();
         if (startView.HasValue) GameSettings.ViewIndex = startView.Value;
         numAtlas = Resources.Load<SpriteAtlas>(NUM_ATLAS);

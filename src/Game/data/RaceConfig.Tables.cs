@@ -76,7 +76,14 @@ public partial class RaceConfig
         GetCarPaintData();
         GetPlayerData();
         GetLevelData();
+        loadedFor = BriskRacer.Engine.Prefs.Store;
     }
+
+    /// <summary>The store the tables were last read with (they copy its progress).</summary>
+    static BriskRacer.Engine.IKeyValueStore? loadedFor;
+
+    /// <summary>Whether the tables are loaded from the current store already (the executable checks them before the game boots).</summary>
+    public static bool TablesLoadedForCurrentStore => loadedFor != null && ReferenceEquals(loadedFor, BriskRacer.Engine.Prefs.Store) && carDictionary != null;
 
     public static void GetTipData()
     {

@@ -12,7 +12,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 {
     readonly ShaderLibrary shaders = new();
     Raylib_cs.Material mat;
-    Texture2D_ white;
+    Raylib_cs.Texture2D white;
     Raylib_cs.Texture2D dot;
     Font font;
     bool fontLoaded;
@@ -43,7 +43,6 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     public static float RenderScale => RenderSettings.renderScale;
     public int DrawCalls { get; private set; }
 
-    struct Texture2D_ { public Raylib_cs.Texture2D Tex; }
 
     sealed class GpuMesh
     {
@@ -60,7 +59,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         shaders.Init();
         mat = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, Color.White);
-        white = new Texture2D_ { Tex = Raylib.LoadTextureFromImage(img) };
+        white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         var soft = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
         dot = Raylib.LoadTextureFromImage(soft);
@@ -356,7 +355,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         var sh = prog.Shader;
         mat.Shader = sh;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = material != null ? RaylibConvert.Col(material.color) : Color.White;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture != null ? Upload(material.mainTexture) : white.Tex;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture != null ? Upload(material.mainTexture) : white;
         var texT = material != null
             ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
             : new Vector4(1, 1, 0, 0);
@@ -566,7 +565,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         foreach (var t in uploadedTextures) Raylib.UnloadTexture(t);
         uploadedTextures.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadTexture(white.Tex);
+        Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(dot);
         shaders.Dispose();
         if (fontLoaded) Raylib.UnloadFont(font);
