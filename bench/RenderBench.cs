@@ -18,7 +18,7 @@ sealed class RenderBench : IBenchmark
         string json = Path.Combine(Path.GetTempPath(), $"brisk-render-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1",
-                     "--frames", "2400", "--fps", "0", "--report", json })
+                     "--frames", "2400", "--fps", "0", "--fixed-step", "--report", json })
             psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)
         {

@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? DataDir;
     public string? Scene;
     public int? Fps;
+    public bool FixedStep;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
     public bool Help;
@@ -36,7 +37,9 @@ public sealed class CommandLine
           --audio-out FILE    write the race's mixed sound to a WAV file (with --headless --race)
           --data DIR          read the five data tables from DIR
           --scene NAME        start in the named scene instead of the main menu
-          --fps N             frame-rate target (0: the display's rate)
+          --fps N             frame-rate target (0: no limit)
+          --fixed-step        a window run's game clock advances 1/60 s a frame, whatever the
+                              wall clock says (repeatable screenshots and benchmarks)
           --camera far|near   the race camera to start in (as the settings' view choice)
           --help              show this text
         """;
@@ -76,6 +79,7 @@ public sealed class CommandLine
                 case "--data": c.DataDir = Value(); break;
                 case "--scene": c.Scene = Value(); break;
                 case "--fps": c.Fps = IntValue(0); break;
+                case "--fixed-step": c.FixedStep = true; break;
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");

@@ -101,6 +101,7 @@ public static class Program
             Headless = cl.Headless,
             Frames = cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
+            FixedStep = cl.FixedStep,
             AudioOutPath = cl.AudioOutPath,
             AfterFrame = race != null ? race.AfterFrame : null,
         };

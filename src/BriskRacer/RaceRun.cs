@@ -28,6 +28,7 @@ public sealed class RaceRun
     double lastMs;
     readonly List<double> racingFrameMs = new();
     long drawCallSum;
+    double updateSum, drawSum, presentSum, otherSum;
 
     public bool AfterFrame()
     {
@@ -41,6 +42,8 @@ public sealed class RaceRun
         {
             racingFrameMs.Add(frameMs);
             drawCallSum += GameHost.LastDrawCalls;
+            var parts = GameHost.LastFrameParts;
+            updateSum += parts.Update; drawSum += parts.Draw; presentSum += parts.Present; otherSum += parts.Other;
         }
         if (dump && frame % 30 == 0)
             foreach (var c in mgr.cars)
@@ -69,9 +72,13 @@ public sealed class RaceRun
             node["racing_frames"] = sorted.Length;
             node["racing_frame_ms"] = new JsonObject { ["p50"] = Math.Round(P(50), 3), ["p99"] = Math.Round(P(99), 3) };
             node["draw_calls"] = Math.Round(drawCallSum / (double)sorted.Length, 1);
-            double perFrame = 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frame);
-            node["render_ms_per_frame"] = Math.Round(GameHost.RenderTicks * perFrame, 3);
-            node["present_ms_per_frame"] = Math.Round(GameHost.SwapTicks * perFrame, 3);
+            int n = sorted.Length;
+            // Means over the racing frames: game update, issuing the draws, presenting, the rest.
+            node["racing_frame_parts_ms"] = new JsonObject
+            {
+                ["update"] = Math.Round(updateSum / n, 3), ["draw"] = Math.Round(drawSum / n, 3),
+                ["present"] = Math.Round(presentSum / n, 3), ["other"] = Math.Round(otherSum / n, 3),
+            };
         }
         return node;
     }

@@ -22,7 +22,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var c = CommandLine.Parse(new[] { "--headless", "--save", "a.db", "--seed", "-5", "--frames", "600", "--report", "r.json", "--data", "d", "--scene", "RenderTest", "--fps", "0" });
+        var c = CommandLine.Parse(new[] { "--headless", "--save", "a.db", "--seed", "-5", "--frames", "600", "--report", "r.json", "--data", "d", "--scene", "RenderTest", "--fps", "0", "--fixed-step" });
         Assert.True(c.Headless);
         Assert.Equal("a.db", c.SavePath);
         Assert.Equal(-5, c.Seed);
@@ -31,6 +31,7 @@ public class CommandLineTests
         Assert.Equal("d", c.DataDir);
         Assert.Equal("RenderTest", c.Scene);
         Assert.Equal(0, c.Fps);
+        Assert.True(c.FixedStep);
     }
 }
 

@@ -85,4 +85,26 @@ public class RenderSmokeTests
         // The hero's car sits in the middle of the chase view: painted, not road-grey.
         Assert.True(img.Count(540, 330, 740, 480, Paint) > 8000, "a car in the middle");
     }
+
+    [Fact]
+    public void A_fixed_step_window_race_draws_the_same_frame_every_time()
+    {
+        using var dir = new Processes.TempDir();
+        var shots = new[] { dir.File("a.png"), dir.File("b.png") };
+        foreach (var shot in shots)
+        {
+            // Uncapped, so the two runs go at whatever speed the machine gives them.
+            var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fps", "0", "--fixed-step", "--frames", "700", "--screenshot", shot);
+            if (r == null) return;
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        }
+        var a = PngImage.Load(shots[0]);
+        var b = PngImage.Load(shots[1]);
+        int differ = 0;
+        // The frame-rate counter in the top-right corner follows the wall clock: leave it out.
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if ((x < 1100 || y > 40) && a.Pixel(x, y) != b.Pixel(x, y)) differ++;
+        Assert.Equal(0, differ);
+    }
 }

@@ -13,6 +13,8 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     /// <summary>Headless frame length in seconds.</summary>
     public float HeadlessFrameSeconds = 1f / 60f;
+    /// <summary>A window run whose clocks advance by the headless frame length every frame, so it repeats exactly.</summary>
+    public bool FixedStep;
     public int Width = 1280, Height = 720;
     public string Title = "Brisk Racer";
     /// <summary>Called after every frame; returning false ends the run.</summary>
@@ -29,8 +31,9 @@ public static class GameHost
 
     /// <summary>Draw calls of the last drawn frame (0 headless), for reports and benchmarks.</summary>
     public static int LastDrawCalls { get; private set; }
-    /// <summary>Stopwatch ticks spent building the frame's draw commands, and presenting it.</summary>
-    public static long RenderTicks, SwapTicks;
+    /// <summary>Where the last window frame's time went, in milliseconds.</summary>
+    public readonly record struct FrameParts(double Update, double Draw, double Present, double Other);
+    public static FrameParts LastFrameParts { get; private set; }
 
     public static void Run(World world, HostOptions opt, FrameStats stats)
     {
@@ -89,6 +92,7 @@ public static class GameHost
         int appliedFps = int.MinValue;
         bool endRequested = false;
         bool focused = true;
+        world.Time.UseSimulatedRealTime = opt.FixedStep;
         var sw = new Stopwatch();
         try
         {
@@ -111,20 +115,24 @@ public static class GameHost
                 Application.ScreenWidth = Raylib.GetScreenWidth();
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
-                world.BeginFrame(frame == 0 ? 0f : Raylib.GetFrameTime());
+                long tUpdate = Stopwatch.GetTimestamp();
+                world.BeginFrame(FrameSeconds(frame, opt));
                 long tRender = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Render(world);
-                RenderTicks += Stopwatch.GetTimestamp() - tRender;
                 LastDrawCalls = renderer.DrawCalls;
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
                 if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
                 long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                SwapTicks += Stopwatch.GetTimestamp() - tSwap;
+                long tEnd = Stopwatch.GetTimestamp();
                 world.EndFrame();
-                AudioSystem.Update(world, frame == 0 ? 0f : Raylib.GetFrameTime());
-                stats.Add((float)sw.Elapsed.TotalMilliseconds);
+                AudioSystem.Update(world, FrameSeconds(frame, opt));
+                double total = sw.Elapsed.TotalMilliseconds;
+                stats.Add((float)total);
+                double toMs = 1000.0 / Stopwatch.Frequency;
+                double upd = (tRender - tUpdate) * toMs, draw = (tSwap - tRender) * toMs, present = (tEnd - tSwap) * toMs;
+                LastFrameParts = new FrameParts(upd, draw, present, Math.Max(0, total - upd - draw - present));
                 if (Application.QuitRequested || endRequested) break;
                 // The run ends after one more frame, so that frame can be the screenshot.
                 if (opt.AfterFrame != null && !opt.AfterFrame()) endRequested = true;
@@ -140,6 +148,9 @@ public static class GameHost
             stats.SampleMemory();
         }
     }
+
+    static float FrameSeconds(int frame, HostOptions opt)
+        => frame == 0 ? 0f : opt.FixedStep ? opt.HeadlessFrameSeconds : Raylib.GetFrameTime();
 
     /// <summary>No direct-rendering device (a virtual screen, a remote session) or software rendering asked for.</summary>
     static bool LikelySoftwareRendering()

@@ -11,7 +11,6 @@ namespace BriskRacer.Engine;
 sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 {
     readonly ShaderLibrary shaders = new();
-    Raylib_cs.Material mat;
     Raylib_cs.Texture2D white;
     Raylib_cs.Texture2D dot;
     Font font;
@@ -43,6 +42,9 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     public static float RenderScale => RenderSettings.renderScale;
     public int DrawCalls { get; private set; }
 
+    bool flushInPieces;
+    const int FlushTriangles = 3000;
+
 
     sealed class GpuMesh
     {
@@ -57,7 +59,6 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     public void Init()
     {
         shaders.Init();
-        mat = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -73,24 +74,11 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             if (fontLoaded) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
-        Application.GraphicsDeviceName = GraphicsName();
+        Application.GraphicsDeviceName = GlNative.RendererName();
+        flushInPieces = GlNative.IsSoftware(Application.GraphicsDeviceName);
         RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    static extern IntPtr GlGetString(uint name);
-
-    static string GraphicsName()
-    {
-        // GL_RENDERER names the graphics processor ("llvmpipe (LLVM 15.0.6, 256 bits)" under software rendering).
-        try
-        {
-            IntPtr s = GlGetString(0x1F01);
-            return s == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(s) ?? "";
-        }
-        catch (DllNotFoundException) { return ""; }
-        catch (EntryPointNotFoundException) { return ""; }
-    }
 
     /// <summary>Printable ASCII plus the full-width punctuation and symbols the game's texts use.</summary>
     static int[] FontCodepoints()
@@ -149,7 +137,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     /// <summary>Stopwatch ticks per part of the frame: sky, meshes, effects, canvas.</summary>
     public static readonly long[] Profile = new long[4];
     public static long ProfileFrames;
-    public static long VertsDrawn;
+    public static long VertsDrawn, TrisDrawn;
 
     /// <summary>A camera with its own aspect: the projection raylib set up for the window, made again with it.</summary>
     static void FixedAspectProjection(Camera cam)
@@ -214,8 +202,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
         foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
         transparent.Clear();
-        lastMaterial = null;
-        lastProgram = null;
+        BeginMeshPass();
         float alpha = World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f;
         // The angular size of about three pixels of the window's height.
         float detailCull = 3f * 2f * tanV / MathF.Max(1f, Raylib.GetScreenHeight());
@@ -250,9 +237,20 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         }
         // Grouped by shader and texture: a software renderer pays for every change of state.
         opaque.Sort(byState);
-        foreach (var (gm, material, m, _) in opaque) DrawOne(gm, material, m);
+        long flushedAt = TrisDrawn;
+        foreach (var (gm, material, m, _) in opaque)
+        {
+            DrawOne(gm, material, m);
+            // A software renderer fills pixels on its worker threads only once the drawing is handed
+            // over; handing it over in pieces lets them fill while the rest is still being set up.
+            if (flushInPieces && TrisDrawn - flushedAt > FlushTriangles)
+            {
+                GlNative.Flush();
+                flushedAt = TrisDrawn;
+            }
+        }
         opaque.Clear();
-        if (transparent.Count == 0) return;
+        if (transparent.Count == 0) { EndMeshPass(); return; }
         transparent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in transparent)
@@ -262,6 +260,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
             DrawOne(Upload(r.mesh!), material, DrawMatrix(r, alpha));
             Raylib.EndBlendMode();
         }
+        EndMeshPass();
         Rlgl.EnableDepthMask();
     }
 
@@ -349,21 +348,95 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
 
     static void Vec3(Shader sh, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3); }
 
+    // What the mesh pass has bound: a software renderer re-validates its whole pipeline when the
+    // program, a texture or the vertex layout changes, so a draw changes only what differs.
+    uint boundTexture, boundReflection;
+    Matrix4x4 viewMatrix, projectionMatrix;
+
+    void BeginMeshPass()
+    {
+        lastMaterial = null;
+        lastProgram = null;
+        boundTexture = boundReflection = uint.MaxValue;
+        viewMatrix = Rlgl.GetMatrixModelview();
+        projectionMatrix = Rlgl.GetMatrixProjection();
+    }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it.</summary>
+    void EndMeshPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        lastProgram = null;
+    }
+
     void DrawOne(GpuMesh gm, Material? material, Matrix4x4 model)
     {
         var prog = shaders.Get(material?.shader ?? "Standard");
         var sh = prog.Shader;
-        mat.Shader = sh;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = material != null ? RaylibConvert.Col(material.color) : Color.White;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture != null ? Upload(material.mainTexture) : white;
-        var texT = material != null
-            ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
-            : new Vector4(1, 1, 0, 0);
+        if (prog != lastProgram)
+        {
+            Rlgl.EnableShader(sh.Id);
+            lastMaterial = null;
+        }
         // The same material again (draws come grouped) keeps the parameters already set.
         bool same = material != null && ReferenceEquals(material, lastMaterial) && material.Version == lastMaterialVersion && prog == lastProgram;
         lastMaterial = material; lastMaterialVersion = material?.Version ?? -1; lastProgram = prog;
-        if (!same && prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
-        if (!same) foreach (var (name, loc, def, isFloat) in prog.Params)
+        if (!same) SetMaterial(prog, material);
+
+        bool twoSided = material?.doubleSided == true;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var rm = RaylibConvert.Model(model);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(rm, viewMatrix), projectionMatrix);
+        Rlgl.SetUniformMatrix(prog.Mvp, mvp);
+        if (prog.ModelLoc >= 0) Rlgl.SetUniformMatrix(prog.ModelLoc, rm);
+        if (prog.NormalLoc >= 0) Rlgl.SetUniformMatrix(prog.NormalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(rm)));
+        foreach (var part in gm.Parts)
+        {
+            VertsDrawn += part.VertexCount;
+            TrisDrawn += part.TriangleCount;
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            DrawCalls++;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetMaterial(ShaderLibrary.Program prog, Material? material)
+    {
+        var sh = prog.Shader;
+        // Uploads first: loading a texture disturbs the bindings.
+        uint tex = material?.mainTexture != null ? Upload(material.mainTexture).Id : white.Id;
+        var refl = prog.HasReflectionMap >= 0 ? material?.GetTexture("_ReflectionMap") : null;
+        uint rid = refl != null ? Upload(refl).Id : white.Id;
+        if (tex != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+            boundTexture = tex;
+        }
+        if (prog.HasReflectionMap >= 0 && rid != boundReflection)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(rid);
+            Rlgl.ActiveTextureSlot(0);
+            boundReflection = rid;
+        }
+        if (prog.HasReflectionMap >= 0) Raylib.SetShaderValue(sh, prog.HasReflectionMap, refl != null ? 1f : 0f, ShaderUniformDataType.Float);
+        if (prog.ColorLoc >= 0)
+        {
+            var c = material != null ? RaylibConvert.Col(material.color) : Color.White;
+            Raylib.SetShaderValue(sh, prog.ColorLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
+        }
+        var texT = material != null
+            ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
+            : new Vector4(1, 1, 0, 0);
+        if (prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
+        foreach (var (name, loc, def, isFloat) in prog.Params)
         {
             if (loc < 0) continue;
             if (isFloat)
@@ -378,20 +451,6 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
                 Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec4);
             }
         }
-        var refl = material?.GetTexture("_ReflectionMap");
-        mat.Maps[(int)MaterialMapIndex.Metalness].Texture = refl != null ? Upload(refl) : default;
-        if (prog.HasReflectionMap >= 0) Raylib.SetShaderValue(sh, prog.HasReflectionMap, refl != null ? 1f : 0f, ShaderUniformDataType.Float);
-
-        bool twoSided = material?.doubleSided == true;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        var rm = RaylibConvert.Model(model);
-        foreach (var part in gm.Parts)
-        {
-            VertsDrawn += part.VertexCount;
-            Raylib.DrawMesh(part, mat, rm);
-            DrawCalls++;
-        }
-        if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
     GpuMesh Upload(Mesh m)
@@ -404,9 +463,12 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         gm.Center = (mn + mx) * 0.5f;
         gm.Radius = (mx - mn).Length() * 0.5f;
         var parts = new List<Raylib_cs.Mesh>();
+        // Built meshes often repeat a corner once per triangle; drawing each distinct corner once
+        // saves a software renderer most of its vertex work.
+        var welded = MeshWelder.Weld(m);
         // raylib indexes with 16 bits: big meshes go up in pieces of at most 65,535 vertices.
-        if (m.vertices.Length <= 65535) parts.Add(UploadPart(m, null));
-        else foreach (var tris in SplitTriangles(m)) parts.Add(UploadPart(m, tris));
+        if (welded.vertices.Length <= 65535) parts.Add(UploadPart(welded, null));
+        else foreach (var tris in SplitTriangles(welded)) parts.Add(UploadPart(welded, tris));
         gm.Parts = parts.ToArray();
         m.GpuHandle = gm;
         return gm;
@@ -491,6 +553,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         // Pictures whose sizes are not powers of two get no mipmaps: filter those without.
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        boundTexture = boundReflection = uint.MaxValue;
         t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version };
         uploadedTextures.Add(tex);
         return tex;
@@ -557,7 +620,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
         if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1" && ProfileFrames > 0)
         {
             double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
-            Console.WriteLine($"verts/frame {VertsDrawn / ProfileFrames}");
+            Console.WriteLine($"verts/frame {VertsDrawn / ProfileFrames} triangles/frame {TrisDrawn / ProfileFrames}");
             Console.WriteLine($"render ms/frame: sky {Profile[0] * k:0.000} meshes {Profile[1] * k:0.000} effects {Profile[2] * k:0.000} canvas {Profile[3] * k:0.000}");
         }
         foreach (var m in uploadedMeshes) Raylib.UnloadMesh(m);

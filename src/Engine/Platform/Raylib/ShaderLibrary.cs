@@ -11,6 +11,7 @@ sealed unsafe class ShaderLibrary : IDisposable
         public Shader Shader;
         public int TexTransform, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, SkyTop, SkyHorizon;
         public int HasReflectionMap = -1;
+        public int Mvp, ModelLoc, NormalLoc, ColorLoc;
         /// <summary>Material parameters this shader reads, with the value used when a material lacks one.</summary>
         public readonly List<(string name, int loc, Vector4 def, bool isFloat)> Params = new();
     }
@@ -95,9 +96,15 @@ sealed unsafe class ShaderLibrary : IDisposable
             SkyHorizon = Raylib.GetShaderLocation(sh, "skyHorizon"),
             HasReflectionMap = Raylib.GetShaderLocation(sh, "hasReflectionMap"),
         };
-        // The reflection map rides in the second texture unit of the material.
+        p.Mvp = Raylib.GetShaderLocation(sh, "mvp");
+        p.ModelLoc = Raylib.GetShaderLocation(sh, "matModel");
+        p.NormalLoc = Raylib.GetShaderLocation(sh, "matNormal");
+        p.ColorLoc = Raylib.GetShaderLocation(sh, "colDiffuse");
+        // The picture is in texture unit 0 and the reflection map in unit 1, for good.
+        int tex0 = Raylib.GetShaderLocation(sh, "texture0");
+        if (tex0 >= 0) Raylib.SetShaderValue(sh, tex0, 0, ShaderUniformDataType.Int);
         int refl = Raylib.GetShaderLocation(sh, "_ReflectionMap");
-        if (refl >= 0) sh.Locs[(int)ShaderLocationIndex.MapMetalness] = refl;
+        if (refl >= 0) Raylib.SetShaderValue(sh, refl, 1, ShaderUniformDataType.Int);
         foreach (var (n, d, f) in ps) p.Params.Add((n, Raylib.GetShaderLocation(sh, n), d, f));
         programs[name] = p;
     }
