@@ -63,6 +63,12 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
+        // Only a window has a player to notice the first collision stall.
+        if (!cl.Headless)
+        {
+            var warm = Content.PhysicsWarmUp.Run();
+            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+        }
         GameRandom.Seed(cl.Seed ?? Environment.TickCount);
         try
         {
