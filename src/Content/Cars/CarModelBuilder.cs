@@ -23,7 +23,7 @@ namespace BriskRacer.Content;
 ///   Nitro01 …                nitro mounts at the exhaust tips, pointing back
 ///   Shadow                   blob shadow on the ground
 ///   WheelFL, WheelFR, WheelRL, WheelRR    visual wheels at the corners
-///     Tyre, Rim, Disc, WheelHub, WheelHub01
+///     Tyre (with its rim and brake disc), WheelHub, WheelHub01
 ///   BrakeCaliper × 4         beside each wheel, following its steering
 ///   Collider                 at the centre of the body's collision box
 /// </code>
@@ -373,25 +373,23 @@ public static class CarModelBuilder
         float rimR = r * 0.66f;
 
         // Everything is built for a right-hand wheel, outer face towards +x; left wheels turn it round.
-        var tyre = new MeshBuilder();
+        // Tyre, rim and brake disc never part company, so they are one mesh coloured per vertex:
+        // one draw a wheel instead of three.
+        var tyre = new MeshBuilder { Colour = Color32.FromFloats(TyreColor.X, TyreColor.Y, TyreColor.Z) };
         tyre.Revolve(Vector3.Zero, new Vector2[]
         {
             new(-w / 2f, rimR), new(-w / 2f, r - 0.035f), new(-w / 2f + 0.025f, r), new(w / 2f - 0.025f, r),
             new(w / 2f, r - 0.035f), new(w / 2f, rimR),
-        }, 20); // an even count puts a tread vertex exactly on the ground
-        var tyreMesh = tyre.ToMesh(d.id + "_Tyre");
-
-        var rim = new MeshBuilder();
-        rim.Revolve(Vector3.Zero, new Vector2[]
+        }, 16); // an even count puts a tread vertex exactly on the ground
+        tyre.Colour = Color32.FromFloats(d.rimColor.X, d.rimColor.Y, d.rimColor.Z);
+        tyre.Revolve(Vector3.Zero, new Vector2[]
         {
             new(-w / 2f + 0.01f, rimR - 0.03f), new(-w / 2f + 0.01f, rimR + 0.004f), new(w / 2f - 0.004f, rimR + 0.004f),
             new(w / 2f - 0.004f, rimR - 0.03f),
-        }, 18);
-        var rimMesh = rim.ToMesh(d.id + "_Rim");
-
-        var disc = new MeshBuilder();
-        disc.Revolve(Vector3.Zero, new Vector2[] { new(-0.012f, 0f), new(-0.012f, rimR * 0.82f), new(0.012f, rimR * 0.82f), new(0.012f, 0f) }, 14);
-        var discMesh = disc.ToMesh(d.id + "_BrakeDisc");
+        }, 16);
+        tyre.Colour = Color32.FromFloats(DiscColor.X, DiscColor.Y, DiscColor.Z);
+        tyre.Revolve(Vector3.Zero, new Vector2[] { new(-0.012f, 0f), new(-0.012f, rimR * 0.82f), new(0.012f, rimR * 0.82f), new(0.012f, 0f) }, 12);
+        var tyreMesh = tyre.ToMesh(d.id + "_Tyre");
 
         var hub = new MeshBuilder();
         float face = w / 2f - 0.03f;
@@ -423,9 +421,8 @@ public static class CarModelBuilder
             caliperMeshes[s] = caliper.ToMesh(d.id + (s == 0 ? "_BrakeCaliperL" : "_BrakeCaliperR"));
         }
 
-        var tyreMat = CarMaterials.Lit("Tyre_" + d.id, TyreColor);
+        var tyreMat = CarMaterials.Lit("Tyre_" + d.id, Vector4.One);
         var rimMat = CarMaterials.Lit("Rim_" + d.id, d.rimColor);
-        var discMat = CarMaterials.Lit("Disc_" + d.id, DiscColor);
         var caliperMat = CarMaterials.Lit("Caliper_" + d.id, d.caliperColor);
         var turnRound = MathX.Euler(0f, 180f, 0f);
 
@@ -440,8 +437,6 @@ public static class CarModelBuilder
             wheel.transform.localPosition = corner;
             var side = left ? turnRound : Quaternion.Identity;
             Part(wheel, CarPartNames.Tyre, tyreMesh, tyreMat, Vector3.Zero, side);
-            Part(wheel, CarPartNames.Rim, rimMesh, rimMat, Vector3.Zero, side);
-            Part(wheel, "Disc", discMesh, discMat, Vector3.Zero, side);
             Part(wheel, CarPartNames.WheelHub, hubMesh, rimMat, Vector3.Zero, side);
             Part(wheel, CarPartNames.WheelHubSimple, plainMesh, rimMat, Vector3.Zero, side);
             info.wheels[i] = wheel.transform;

@@ -34,8 +34,8 @@ public static class CarPartNames
 
     /// <summary>Visual wheels, front left, front right, rear left, rear right; the front ones start with "WheelF".</summary>
     public static readonly string[] Wheels = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
-    /// <summary>Inside every visual wheel: the tyre and the rim barrel.</summary>
-    public const string Tyre = "Tyre", Rim = "Rim";
+    /// <summary>Inside every visual wheel: the tyre, with the rim barrel and the brake disc in the same mesh.</summary>
+    public const string Tyre = "Tyre";
     /// <summary>Detailed spoked hub inside every wheel (taken off computer cars).</summary>
     public const string WheelHub = "WheelHub";
     /// <summary>Plain disc hub inside every wheel (taken off the player's and the garage car).</summary>

@@ -14,6 +14,10 @@ sealed class MeshBuilder
     readonly List<Vector3> verts = new(256);
     readonly List<Vector3> norms = new(256);
     readonly List<Vector2> uvs = new(256);
+    readonly List<Color32> colours = new(256);
+    static readonly Color32 White = new(255, 255, 255);
+    /// <summary>Vertex colour of the triangles added from now on (white leaves the material's colour alone).</summary>
+    public Color32 Colour = White;
     /// <summary>Maps a point to texture coordinates; side projection by default.</summary>
     public Func<Vector3, Vector2> UvOf = p => new Vector2(p.Z, p.Y);
 
@@ -29,6 +33,7 @@ sealed class MeshBuilder
         verts.Add(a); verts.Add(b); verts.Add(c);
         norms.Add(n); norms.Add(n); norms.Add(n);
         uvs.Add(UvOf(a)); uvs.Add(UvOf(b)); uvs.Add(UvOf(c));
+        colours.Add(Colour); colours.Add(Colour); colours.Add(Colour);
     }
 
     /// <summary>A quad a-b-c-d in clockwise order seen from the side it faces.</summary>
@@ -119,6 +124,7 @@ sealed class MeshBuilder
             vertices = verts.ToArray(),
             normals = norms.ToArray(),
             uv = uvs.ToArray(),
+            colors = colours.Exists(c => c != White) ? colours.ToArray() : Array.Empty<Color32>(),
             triangles = tris,
         };
     }

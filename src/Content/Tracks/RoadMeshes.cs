@@ -27,6 +27,15 @@ static class RoadMeshes
             var kerbWhite = new MeshBuilder($"KerbWhite_{tag}");
             var shoulder = new MeshBuilder($"Shoulder_{tag}");
             var wall = new MeshBuilder($"Barrier_{tag}");
+            var wallDrawn = new MeshBuilder($"Barrier_{tag}");
+            // Drawn in longer pieces where the road runs straight: the same wall to the eye at a
+            // fraction of the triangles. The cars still hit the one built sample by sample.
+            for (int k = i0; k < i1;)
+            {
+                int step = LongestStraight(c, k, i1);
+                for (int side = -1; side <= 1; side += 2) WallPiece(c, wallDrawn, k, k + step, side);
+                k += step;
+            }
             var deck = new MeshBuilder($"Deck_{tag}");
             var tunnel = new MeshBuilder($"Tunnel_{tag}");
 
@@ -56,15 +65,7 @@ static class RoadMeshes
                         TrackContext.At(b, side * (b.HalfWidth + kw), TrackContext.KerbRise), TrackContext.At(a, side * (a.HalfWidth + kw), TrackContext.KerbRise),
                         MathX.Up, new(0, k * ds / 3f), new(0, (k + 1) * ds / 3f), new(1, (k + 1) * ds / 3f), new(1, k * ds / 3f));
 
-                    // Barrier: inner face, top, outer face down to the ground or the deck.
-                    float oa = a.HalfWidth + kw, ob = b.HalfWidth + kw;
-                    var towardRoad = -side * Vector3.Normalize(a.Right + b.Right);
-                    wall.Quad(TrackContext.At(a, side * oa, TrackContext.KerbRise), TrackContext.At(b, side * ob, TrackContext.KerbRise),
-                        TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad);
-                    wall.Quad(TrackContext.At(a, side * oa, H), TrackContext.At(b, side * ob, H),
-                        TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up);
-                    var ta = TrackContext.At(a, side * (oa + T), H); var tb = TrackContext.At(b, side * (ob + T), H);
-                    wall.Quad(ta, tb, Bottom(c, b, k + 1, side * (ob + T)), Bottom(c, a, k, side * (oa + T)), -towardRoad);
+                    WallPiece(c, wall, k, k + 1, side);
 
                     if (c.Tunnel[k]) TunnelSide(c, tunnel, a, b, side);
                 }
@@ -92,7 +93,7 @@ static class RoadMeshes
             AddChunk(c, kerbRed, $"Kerb_{tag}", TrackMaterials.Kerb, TrackLayers.Road, true);
             AddChunk(c, kerbWhite, $"KerbWhite_{tag}", TrackMaterials.KerbWhite, TrackLayers.Road, true);
             AddChunk(c, shoulder, $"Shoulder_{tag}", TrackMaterials.Shoulder, TrackLayers.Road, true);
-            AddChunk(c, wall, $"Barrier_{tag}", c.D.Barrier.Material, TrackLayers.Barrier, true);
+            if (wall.VertexCount > 0) c.Add($"Barrier_{tag}", wallDrawn, wall, c.D.Barrier.Material, TrackLayers.Barrier);
             AddChunk(c, deck, $"Deck_{tag}", TrackMaterials.Concrete, TrackLayers.Default, false);
             AddChunk(c, tunnel, $"Tunnel_{tag}", TrackMaterials.Tunnel, TrackLayers.Default, false);
         }
@@ -104,6 +105,59 @@ static class RoadMeshes
     {
         if (b.VertexCount == 0) return;
         c.Add(name, b, material, layer, collides);
+    }
+
+    /// <summary>Barrier between samples <paramref name="ka"/> and <paramref name="kb"/>: inner face, top, outer face down to the ground or the deck.</summary>
+    static void WallPiece(TrackContext c, MeshBuilder wall, int ka, int kb, int side)
+    {
+        var line = c.Line;
+        var a = line[ka]; var b = line[kb];
+        float kw = c.D.KerbWidth, H = c.D.Barrier.Height, T = c.D.Barrier.Thickness;
+        float oa = a.HalfWidth + kw, ob = b.HalfWidth + kw;
+        var towardRoad = -side * Vector3.Normalize(a.Right + b.Right);
+        wall.Quad(TrackContext.At(a, side * oa, TrackContext.KerbRise), TrackContext.At(b, side * ob, TrackContext.KerbRise),
+            TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad);
+        wall.Quad(TrackContext.At(a, side * oa, H), TrackContext.At(b, side * ob, H),
+            TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up);
+        var ta = TrackContext.At(a, side * (oa + T), H); var tb = TrackContext.At(b, side * (ob + T), H);
+        wall.Quad(ta, tb, Bottom(c, b, kb, side * (ob + T)), Bottom(c, a, ka, side * (oa + T)), -towardRoad);
+    }
+
+    const int MaxWallStep = 4;
+    /// <summary>How far a drawn wall piece may go from the barrier's true line before the eye notices, metres.</summary>
+    const float WallTolerance = 0.04f, FootTolerance = 0.3f;
+
+    /// <summary>
+    /// The most samples (1 to <see cref="MaxWallStep"/>) one drawn barrier piece from <paramref name="k0"/>
+    /// can span without leaving the barrier's line, its height or the ground it stands on.
+    /// </summary>
+    static int LongestStraight(TrackContext c, int k0, int end)
+    {
+        var line = c.Line;
+        float kw = c.D.KerbWidth, T = c.D.Barrier.Thickness;
+        for (int step = Math.Min(MaxWallStep, end - k0); step > 1; step--)
+        {
+            int k1 = k0 + step;
+            bool fits = true;
+            for (int side = -1; side <= 1 && fits; side += 2)
+            {
+                var a = line[k0]; var b = line[k1];
+                var pa = TrackContext.At(a, side * (a.HalfWidth + kw), 0); var pb = TrackContext.At(b, side * (b.HalfWidth + kw), 0);
+                var fa = Bottom(c, a, k0, side * (a.HalfWidth + kw + T)); var fb = Bottom(c, b, k1, side * (b.HalfWidth + kw + T));
+                for (int j = k0 + 1; j < k1 && fits; j++)
+                {
+                    var m = line[j];
+                    float t = (j - k0) / (float)step;
+                    var p = TrackContext.At(m, side * (m.HalfWidth + kw), 0);
+                    var foot = Bottom(c, m, j, side * (m.HalfWidth + kw + T));
+                    fits = Vector3.Distance(p, Vector3.Lerp(pa, pb, t)) < WallTolerance
+                           && MathF.Abs(foot.Y - Mathf.Lerp(fa.Y, fb.Y, t)) < FootTolerance
+                           && c.Bridge[line.Wrap(j)] == c.Bridge[line.Wrap(k0)];
+                }
+            }
+            if (fits) return step;
+        }
+        return 1;
     }
 
     public static float Yaw(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;

@@ -63,4 +63,13 @@ sealed class TrackContext
     {
         foreach (var m in b.Finish()) Parts.Add(new TrackMeshPart(m.name == name ? name : m.name, m, material, layer, collides));
     }
+
+    /// <summary>A part drawn with <paramref name="drawn"/> that collides through the finer <paramref name="collision"/>.</summary>
+    public void Add(string name, MeshBuilder drawn, MeshBuilder collision, string material, int layer)
+    {
+        var d = drawn.Finish();
+        var col = collision.Finish();
+        if (d.Count != 1 || col.Count != 1) throw new InvalidOperationException($"{name}: a part with its own collision mesh must fit one mesh");
+        Parts.Add(new TrackMeshPart(name, d[0], material, layer, true, col[0]));
+    }
 }

@@ -46,7 +46,8 @@ public readonly record struct ArrowInfo(Pose Pose, bool TurnRight);
 public readonly record struct Footprint(string Kind, Vector2 Centre, Vector2 HalfSize, float YawDegrees, float Height);
 
 /// <summary>One mesh of the track with its material, its layer and whether cars collide with it.</summary>
-public sealed record TrackMeshPart(string Name, Mesh Mesh, string Material, int Layer, bool Collides);
+/// <summary>A drawn mesh of the track; a colliding one may collide through a finer mesh than it is drawn with.</summary>
+public sealed record TrackMeshPart(string Name, Mesh Mesh, string Material, int Layer, bool Collides, Mesh? CollisionMesh = null);
 
 /// <summary>Scene layers the track's objects sit on.</summary>
 public static class TrackLayers

@@ -70,7 +70,7 @@ public static class TrackSceneBuilder
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = part.Mesh;
             mr.sharedMaterial = data.Materials[part.Material];
-            if (part.Collides) scene.Collisions.Add(new TrackCollision(go, part.Mesh, part.Layer));
+            if (part.Collides) scene.Collisions.Add(new TrackCollision(go, part.CollisionMesh ?? part.Mesh, part.Layer));
             if (++done % 16 == 0) yield return 0.6f * done / parts;
         }
         yield return 0.6f;

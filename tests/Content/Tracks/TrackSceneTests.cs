@@ -90,8 +90,15 @@ public class TrackSceneTests
         }
         foreach (var c in scene.Collisions)
         {
-            Assert.Same(c.Object.GetComponent<MeshRenderer>()!.mesh, c.Mesh);
+            var drawn = c.Object.GetComponent<MeshRenderer>()!.mesh!;
             Assert.Equal(c.Object.layer, c.Layer);
+            if (!c.Object.name.StartsWith("Barrier_")) { Assert.Same(drawn, c.Mesh); continue; }
+            // Barriers are drawn in longer pieces on the straights and collide sample by sample,
+            // over the same stretch of road.
+            Assert.True(drawn.triangles.Length < c.Mesh.triangles.Length, c.Object.name);
+            var (dMin, dMax) = drawn.Bounds();
+            var (cMin, cMax) = c.Mesh.Bounds();
+            Assert.True(Vector3.Distance(dMin, cMin) < 0.5f && Vector3.Distance(dMax, cMax) < 0.5f, $"{c.Object.name}: {dMin}..{dMax} against {cMin}..{cMax}");
         }
         Assert.Contains(scene.Collisions, c => c.Layer == TrackLayers.Road);
         Assert.Contains(scene.Collisions, c => c.Layer == TrackLayers.Ground);
