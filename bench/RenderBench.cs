@@ -5,7 +5,8 @@ namespace BriskRacer.Bench;
 
 /// <summary>
 /// Frame time of a six-car race drawn in a 1280 × 720 window under the virtual screen (software
-/// rendering, no frame cap), measured over the racing frames by the game's own report.
+/// rendering, no frame cap, the game clock on fixed 1/60 s steps so every run draws the same
+/// frames), measured over the racing frames by the game's own report.
 /// </summary>
 sealed class RenderBench : IBenchmark
 {
@@ -33,6 +34,10 @@ sealed class RenderBench : IBenchmark
         report.Add("render.frame_p99_ms", ms.GetProperty("p99").GetDouble());
         report.Add("render.draw_calls", race.GetProperty("draw_calls").GetDouble(), "0");
         report.Add("render.racing_frames", race.GetProperty("racing_frames").GetDouble(), "0");
+        // Where a frame goes: the game's update, setting up the draws, and presenting the picture.
+        var parts = race.GetProperty("racing_frame_parts_ms");
+        foreach (var part in new[] { "update", "draw", "present" })
+            report.Add($"render.{part}_ms", parts.GetProperty(part).GetDouble());
         File.Delete(json);
     }
 }
