@@ -37,7 +37,7 @@ public sealed class CommandLine
           --audio-out FILE    write the race's mixed sound to a WAV file (with --headless --race)
           --data DIR          read the five data tables from DIR
           --scene NAME        start in the named scene instead of the main menu
-          --fps N             frame-rate target (0: no limit)
+          --fps N             frame-rate target (0: no limit but the display's sync)
           --fixed-step        a window run's game clock advances 1/60 s a frame, whatever the
                               wall clock says (repeatable screenshots and benchmarks)
           --camera far|near   the race camera to start in (as the settings' view choice)
