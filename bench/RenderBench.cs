@@ -22,7 +22,6 @@ sealed class RenderBench : IBenchmark
         if (!File.Exists(dll)) { Console.Error.WriteLine("render: the game is not built beside the bench"); return; }
         string json = Path.Combine(Path.GetTempPath(), $"brisk-render-{Environment.ProcessId}.json");
         // The target is for an 8-core machine: a bigger one runs the game on its first eight cores.
-        int cores = Math.Min(Environment.ProcessorCount, TargetCores);
         bool pin = Environment.ProcessorCount > TargetCores && OnPath("taskset");
         var psi = new ProcessStartInfo(pin ? "taskset" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (pin) foreach (var a in new[] { "-c", $"0-{TargetCores - 1}", "xvfb-run" }) psi.ArgumentList.Add(a);
@@ -42,7 +41,7 @@ sealed class RenderBench : IBenchmark
         report.Add("render.frame_p99_ms", ms.GetProperty("p99").GetDouble());
         report.Add("render.draw_calls", race.GetProperty("draw_calls").GetDouble(), "0");
         report.Add("render.racing_frames", race.GetProperty("racing_frames").GetDouble(), "0");
-        report.Add("render.cores", pin ? cores : Environment.ProcessorCount, "0");
+        report.Add("render.cores", pin ? TargetCores : Environment.ProcessorCount, "0");
         // Where a frame goes: the game's update, setting up the draws, and presenting the picture.
         var parts = race.GetProperty("racing_frame_parts_ms");
         foreach (var part in new[] { "update", "draw", "present" })

@@ -15,7 +15,7 @@ static class RoadMeshes
         var line = c.Line;
         int n = line.Count;
         float ds = line.Spacing;
-        float kw = c.D.KerbWidth, H = c.D.Barrier.Height, T = c.D.Barrier.Thickness;
+        float kw = c.D.KerbWidth;
         var lights = new MeshBuilder("TunnelLights");
         int chunk = 0;
         for (int i0 = 0; i0 < n; i0 += TrackContext.ChunkSamples, chunk++)

@@ -45,8 +45,10 @@ public readonly record struct ArrowInfo(Pose Pose, bool TurnRight);
 /// <summary>A piece of scenery's footprint on the map, for keeping things off the road.</summary>
 public readonly record struct Footprint(string Kind, Vector2 Centre, Vector2 HalfSize, float YawDegrees, float Height);
 
-/// <summary>One mesh of the track with its material, its layer and whether cars collide with it.</summary>
-/// <summary>A drawn mesh of the track; a colliding one may collide through a finer mesh than it is drawn with.</summary>
+/// <summary>
+/// One mesh of the track with its material, its layer and whether cars collide with it; a colliding
+/// one may collide through a finer mesh than it is drawn with.
+/// </summary>
 public sealed record TrackMeshPart(string Name, Mesh Mesh, string Material, int Layer, bool Collides, Mesh? CollisionMesh = null);
 
 /// <summary>Scene layers the track's objects sit on.</summary>

@@ -378,11 +378,7 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     {
         var prog = shaders.Get(material?.shader ?? "Standard");
         var sh = prog.Shader;
-        if (prog != lastProgram)
-        {
-            Rlgl.EnableShader(sh.Id);
-            lastMaterial = null;
-        }
+        if (prog != lastProgram) Rlgl.EnableShader(sh.Id);
         // The same material again (draws come grouped) keeps the parameters already set.
         bool same = material != null && ReferenceEquals(material, lastMaterial) && material.Version == lastMaterialVersion && prog == lastProgram;
         lastMaterial = material; lastMaterialVersion = material?.Version ?? -1; lastProgram = prog;
@@ -564,11 +560,15 @@ sealed unsafe class RaylibRenderer : IDisposable, IDraw2D
     void DrawCanvas(World world)
     {
         canvas.Clear();
-        foreach (var go in world.Objects)
+        // Index loops: enumerating the read-only lists would allocate for every object every frame.
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is ICanvasElement e && c.isActiveAndEnabled) canvas.Add(e);
+            var components = go.Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is ICanvasElement e && components[j].isActiveAndEnabled) canvas.Add(e);
         }
         canvas.Sort(byOrder);
         foreach (var e in canvas) e.DrawCanvas(this);

@@ -112,7 +112,8 @@ sealed unsafe class ShaderLibrary : IDisposable
     /// <summary>The shader of that name, or Standard for an unknown one.</summary>
     public Program Get(string name) => programs.TryGetValue(Canonical(name), out var p) ? p : programs["Standard"];
 
-    public IEnumerable<Program> All => programs.Values;
+    /// <summary>Every program; the concrete collection, so walking it each frame allocates nothing.</summary>
+    public Dictionary<string, Program>.ValueCollection All => programs.Values;
 
     public void Dispose()
     {
