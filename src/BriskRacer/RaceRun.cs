@@ -8,6 +8,12 @@ namespace BriskRacer;
 /// <summary>A race started from the command line: ends the run a little after the finish, and reports it.</summary>
 public sealed class RaceRun
 {
+    static readonly JsonSerializerOptions ReportJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
     /// <summary>A headless race without a frame limit stops after 30 simulated minutes at most.</summary>
     public const int HeadlessFrameCap = 60 * 60 * 30;
     /// <summary>Seconds the result stays up after the finish before a headless run ends.</summary>
@@ -63,7 +69,7 @@ public sealed class RaceRun
     {
         var r = last ?? RaceReport.FromCurrentRace(levelId);
         if (r == null) return new JsonObject { ["level"] = levelId, ["status"] = "not started" };
-        var node = JsonSerializer.SerializeToNode(r, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals })!;
+        var node = JsonSerializer.SerializeToNode(r, ReportJson)!;
         node["race_start_seconds"] = Math.Round(loadSeconds, 3);
         if (racingFrameMs.Count > 0)
         {

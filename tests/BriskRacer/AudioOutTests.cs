@@ -100,7 +100,7 @@ public class AudioOutTests
     }
 
     [Fact]
-    public void A_recorded_race_is_a_wav_as_long_as_the_run_with_the_countdown_and_an_engine_that_revs_up()
+    public async Task A_recorded_race_is_a_wav_as_long_as_the_run_with_the_countdown_and_an_engine_that_revs_up()
     {
         using var dir = new Processes.TempDir();
         // One race with the music switched off in its save, so the engine is heard alone, and the
@@ -109,8 +109,8 @@ public class AudioOutTests
         using (var s = new SqliteStore(save)) s.SetInt("music_switch", 0);
         var quietTask = Task.Run(() => RaceToWav(dir, "quiet", "--save", save));
         var withMusicTask = Task.Run(() => RaceToWav(dir, "music", "--fresh"));
-        var quiet = quietTask.Result;
-        var withMusic = withMusicTask.Result;
+        var quiet = await quietTask;
+        var withMusic = await withMusicTask;
         Assert.True(quiet.Exit == 0, quiet.Stderr);
         Assert.True(withMusic.Exit == 0, withMusic.Stderr);
 

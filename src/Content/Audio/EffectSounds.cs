@@ -3,6 +3,9 @@ namespace BriskRacer.Content;
 /// <summary>The race's sound effects and the menu click.</summary>
 internal static class EffectSounds
 {
+    static readonly float[] LowSquealHarmonics = { 1f, 0.42f, 0.22f, 0.1f };
+    static readonly float[] HighSquealHarmonics = { 1f, 0.3f, 0.12f };
+
     /// <summary>A collision, about 1.3 s: the thump of the hit, crumpling sheet metal, then debris settling.</summary>
     public static float[] Crash()
     {
@@ -114,8 +117,8 @@ internal static class EffectSounds
                 buf[i] += level * (float)am * x;
             }
         }
-        Squeal(1150f, 1f, MakeWander(5), new[] { 1f, 0.42f, 0.22f, 0.1f });
-        Squeal(1720f, 0.45f, MakeWander(4), new[] { 1f, 0.3f, 0.12f });
+        Squeal(1150f, 1f, MakeWander(5), LowSquealHarmonics);
+        Squeal(1720f, 0.45f, MakeWander(4), HighSquealHarmonics);
 
         // Flutter: the squeal chatters as the rubber grips and lets go.
         var flutter = new float[n];

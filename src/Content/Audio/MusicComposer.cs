@@ -469,7 +469,13 @@ internal static class Chords
     {
         int pc = char.ToUpperInvariant(s[i]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"bad note name '{s}'"),
         };
         i++;

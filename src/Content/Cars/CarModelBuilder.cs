@@ -30,6 +30,10 @@ namespace BriskRacer.Content;
 /// </summary>
 public static class CarModelBuilder
 {
+    // Across-the-body spans (loft stations) of the side windows on the cars with three windows a side.
+    static readonly float[] FrontSideWindow = { 5.15f, 5.88f };
+    static readonly float[] RearSideWindow = { 8.12f, 8.85f };
+
     static readonly Vector4 TrimColor = new(0.06f, 0.06f, 0.07f, 1f);
     static readonly Vector4 TyreColor = new(0.05f, 0.05f, 0.05f, 1f);
     static readonly Vector4 DiscColor = new(0.22f, 0.22f, 0.24f, 1f);
@@ -143,8 +147,8 @@ public static class CarModelBuilder
             loft.EmitGlass(front, loft.Z(d.roofFront) + 0.04f, loft.Z(d.windscreenBase) - 0.03f, acrossTop);
             loft.EmitGlass(front, loft.Z(d.rearGlassBase) + 0.03f, loft.Z(d.roofRear) - 0.04f, acrossTop);
             float z0 = loft.Z(d.rearGlassBase) + 0.08f, z1 = loft.Z(d.windscreenBase) - 0.08f;
-            loft.EmitGlass(sides, z0, z1, new[] { 5.15f, 5.88f });
-            loft.EmitGlass(sides, z0, z1, new[] { 8.12f, 8.85f });
+            loft.EmitGlass(sides, z0, z1, FrontSideWindow);
+            loft.EmitGlass(sides, z0, z1, RearSideWindow);
         }
         Part(body, CarPartNames.GlassPrefix + "01", front.ToMesh(d.id + "_Glass"), glass);
         if (sides.TriangleCount > 0) Part(body, CarPartNames.GlassPrefix + "02", sides.ToMesh(d.id + "_SideGlass"), glass);

@@ -48,11 +48,11 @@ public sealed record SceneryRules
     public float Setback { get; init; } = 6f;
     public float Gap { get; init; } = 4f;
     /// <summary>A second, taller row behind the first, for a city skyline; 0 leaves it out.</summary>
-    public float BackRowChance { get; init; } = 0f;
+    public float BackRowChance { get; init; }
     /// <summary>Street lights on the barriers, this far apart, alternating sides; 0 for none.</summary>
     public float LightSpacing { get; init; } = 40f;
     /// <summary>Trees beyond the barriers, this far apart on each side; 0 for none.</summary>
-    public float TreeSpacing { get; init; } = 0f;
+    public float TreeSpacing { get; init; }
     /// <summary>Building colours (RGB 0..1), picked in turn.</summary>
     public Vector3[] Palette { get; init; } = { new(0.62f, 0.6f, 0.56f), new(0.48f, 0.5f, 0.55f), new(0.7f, 0.64f, 0.52f), new(0.4f, 0.42f, 0.46f) };
 }

@@ -31,14 +31,14 @@ public static class AudioRolloff
                 if (max <= min) return 0f;
                 return Math.Clamp(1f - (distance - min) / (max - min), 0f, 1f);
             case AudioRolloffMode.Custom:
-            {
-                var c = curve is { Length: > 0 } ? curve : DefaultCustomCurve;
-                if (c.Length == 1 || max <= min) return Math.Clamp(c[^1], 0f, 1f);
-                float t = Math.Clamp((distance - min) / (max - min), 0f, 1f) * (c.Length - 1);
-                int i = Math.Min((int)t, c.Length - 2);
-                float f = t - i;
-                return Math.Clamp(c[i] + (c[i + 1] - c[i]) * f, 0f, 1f);
-            }
+                {
+                    var c = curve is { Length: > 0 } ? curve : DefaultCustomCurve;
+                    if (c.Length == 1 || max <= min) return Math.Clamp(c[^1], 0f, 1f);
+                    float t = Math.Clamp((distance - min) / (max - min), 0f, 1f) * (c.Length - 1);
+                    int i = Math.Min((int)t, c.Length - 2);
+                    float f = t - i;
+                    return Math.Clamp(c[i] + (c[i + 1] - c[i]) * f, 0f, 1f);
+                }
             default:
                 return min / MathF.Min(distance, max);
         }

@@ -16,7 +16,10 @@ public static class AudioSystem
     const int BlockFrames = 4096;
 
     internal static readonly SoftwareMixer Mixer = new();
+    // Kept as the interface: the output is the seam a capture or a test device plugs into.
+#pragma warning disable CA1859
     static IAudioOutput? device;
+#pragma warning restore CA1859
     static WavWriter? capture;
     static double owedFrames;
     static readonly float[] block = new float[BlockFrames * Channels];

@@ -22,8 +22,8 @@ public sealed class WavWriter : IDisposable
 
     public WavWriter(string path, int sampleRate = SoftwareMixer.OutputRate, int channels = SoftwareMixer.OutputChannels)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         Path = System.IO.Path.GetFullPath(path);
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -36,7 +36,7 @@ public sealed class WavWriter : IDisposable
     /// <summary>Appends interleaved samples (a whole number of frames); values outside [-1, 1] are clamped.</summary>
     public void Write(ReadOnlySpan<float> interleaved)
     {
-        if (disposed) throw new ObjectDisposedException(nameof(WavWriter));
+        ObjectDisposedException.ThrowIf(disposed, this);
         int frames = interleaved.Length / channels;
         int count = frames * channels;
         if (scratch.Length < count * 2) scratch = new byte[count * 2];

@@ -25,7 +25,8 @@ static partial class DisplayCheck
         {
             IntPtr d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return $"no display: cannot open X display '{display}' (run with --headless, or under xvfb-run)";
-            XCloseDisplay(d);
+            // A display that opened but fails to close is still a display the game can use.
+            _ = XCloseDisplay(d);
             return null;
         }
         catch (DllNotFoundException)

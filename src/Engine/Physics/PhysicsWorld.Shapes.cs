@@ -29,30 +29,30 @@ public sealed partial class PhysicsWorld
         switch (c)
         {
             case BoxCollider b:
-            {
-                Vector3 s = BoxSize(b.size * scale);
-                p.centre = localPos + Vector3.Transform(b.center * scale, localRot);
-                p.volume = s.X * s.Y * s.Z;
-                p.moments = new Vector3(s.Y * s.Y + s.Z * s.Z, s.X * s.X + s.Z * s.Z, s.X * s.X + s.Y * s.Y) / 12f;
-                break;
-            }
+                {
+                    Vector3 s = BoxSize(b.size * scale);
+                    p.centre = localPos + Vector3.Transform(b.center * scale, localRot);
+                    p.volume = s.X * s.Y * s.Z;
+                    p.moments = new Vector3(s.Y * s.Y + s.Z * s.Z, s.X * s.X + s.Z * s.Z, s.X * s.X + s.Y * s.Y) / 12f;
+                    break;
+                }
             case SphereCollider sp:
-            {
-                float r = SphereRadius(sp, scale);
-                p.centre = localPos + Vector3.Transform(sp.center * scale, localRot);
-                p.volume = 4f / 3f * MathF.PI * r * r * r;
-                p.moments = new Vector3(0.4f * r * r);
-                break;
-            }
+                {
+                    float r = SphereRadius(sp, scale);
+                    p.centre = localPos + Vector3.Transform(sp.center * scale, localRot);
+                    p.volume = 4f / 3f * MathF.PI * r * r * r;
+                    p.moments = new Vector3(0.4f * r * r);
+                    break;
+                }
             case MeshCollider m:
-            {
-                var (mn, mx) = m.sharedMesh?.Bounds() ?? (Vector3.Zero, Vector3.Zero);
-                Vector3 s = BoxSize((mx - mn) * scale);
-                p.centre = localPos + Vector3.Transform((mn + mx) * 0.5f * scale, localRot);
-                p.volume = s.X * s.Y * s.Z;
-                p.moments = new Vector3(s.Y * s.Y + s.Z * s.Z, s.X * s.X + s.Z * s.Z, s.X * s.X + s.Y * s.Y) / 12f;
-                break;
-            }
+                {
+                    var (mn, mx) = m.sharedMesh?.Bounds() ?? (Vector3.Zero, Vector3.Zero);
+                    Vector3 s = BoxSize((mx - mn) * scale);
+                    p.centre = localPos + Vector3.Transform((mn + mx) * 0.5f * scale, localRot);
+                    p.volume = s.X * s.Y * s.Z;
+                    p.moments = new Vector3(s.Y * s.Y + s.Z * s.Z, s.X * s.X + s.Z * s.Z, s.X * s.X + s.Y * s.Y) / 12f;
+                    break;
+                }
         }
         if (c.isTrigger) p.volume = 0f;
         return p;
@@ -70,47 +70,47 @@ public sealed partial class PhysicsWorld
         switch (c)
         {
             case BoxCollider b:
-            {
-                Vector3 s = BoxSize(b.size * p.scale);
-                into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
-                break;
-            }
+                {
+                    Vector3 s = BoxSize(b.size * p.scale);
+                    into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
+                    break;
+                }
             case SphereCollider sp:
                 into.Add(new PlacedShape(c, new SphereShape(SphereRadius(sp, p.scale)), (p.centre - origin).ToJ(), rot));
                 break;
             case MeshCollider m when m.sharedMesh != null:
-            {
-                var mesh = m.sharedMesh;
-                if (c.owner != null)
                 {
-                    // On a moving body a mesh collides as its bounding box: cheap and stable.
-                    var (mn, mx) = mesh.Bounds();
-                    Vector3 s = BoxSize((mx - mn) * p.scale);
-                    into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
+                    var mesh = m.sharedMesh;
+                    if (c.owner != null)
+                    {
+                        // On a moving body a mesh collides as its bounding box: cheap and stable.
+                        var (mn, mx) = mesh.Bounds();
+                        Vector3 s = BoxSize((mx - mn) * p.scale);
+                        into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
+                        break;
+                    }
+                    var v = mesh.vertices;
+                    var idx = mesh.triangles;
+                    int n = idx.Length / 3;
+                    if (n == 0) break;
+                    var tris = new JTriangle[n];
+                    int count = 0;
+                    for (int i = 0; i < n; i++)
+                    {
+                        int a = idx[i * 3], bb = idx[i * 3 + 1], cc = idx[i * 3 + 2];
+                        if ((uint)a >= v.Length || (uint)bb >= v.Length || (uint)cc >= v.Length) continue;
+                        tris[count++] = new JTriangle(Place(v[a]), Place(v[bb]), Place(v[cc]));
+                    }
+                    if (count == 0) break;
+                    TriangleMesh tm;
+                    try { tm = new TriangleMesh(new ReadOnlySpan<JTriangle>(tris, 0, count), true); }
+                    catch (Exception e) { Log.Line($"Physics: mesh collider {c.name} has no usable triangles ({e.Message})"); break; }
+                    int built = tm.Indices.Length;
+                    for (int i = 0; i < built; i++) into.Add(new MeshTriangle(c, tm, i));
                     break;
-                }
-                var v = mesh.vertices;
-                var idx = mesh.triangles;
-                int n = idx.Length / 3;
-                if (n == 0) break;
-                var tris = new JTriangle[n];
-                int count = 0;
-                for (int i = 0; i < n; i++)
-                {
-                    int a = idx[i * 3], bb = idx[i * 3 + 1], cc = idx[i * 3 + 2];
-                    if ((uint)a >= v.Length || (uint)bb >= v.Length || (uint)cc >= v.Length) continue;
-                    tris[count++] = new JTriangle(Place(v[a]), Place(v[bb]), Place(v[cc]));
-                }
-                if (count == 0) break;
-                TriangleMesh tm;
-                try { tm = new TriangleMesh(new ReadOnlySpan<JTriangle>(tris, 0, count), true); }
-                catch (Exception e) { Log.Line($"Physics: mesh collider {c.name} has no usable triangles ({e.Message})"); break; }
-                int built = tm.Indices.Length;
-                for (int i = 0; i < built; i++) into.Add(new MeshTriangle(c, tm, i));
-                break;
 
-                JVector Place(Vector3 local) => (p.localPos + Vector3.Transform(local * p.scale, p.localRot) - origin).ToJ();
-            }
+                    JVector Place(Vector3 local) => (p.localPos + Vector3.Transform(local * p.scale, p.localRot) - origin).ToJ();
+                }
         }
     }
 

@@ -299,7 +299,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>The summed solver split since collecting began: names and milliseconds.</summary>
     public IEnumerable<(string name, double ms)> SolverTimings()
     {
-        var names = Enum.GetNames(typeof(JWorld.Timings));
+        var names = Enum.GetNames<JWorld.Timings>();
         for (int i = 0; i < names.Length && i < solverTotals.Length; i++) yield return (names[i], solverTotals[i]);
     }
 

@@ -65,7 +65,7 @@ public static partial class PlatformUtil
     {
         string model = GetModel();
         if (model.Length == 0) return Constant.VAL_HERO_NAME_DEFAULT;
-        return model.Length >= 9 ? model.Substring(0, 6) + ".." : model;
+        return model.Length >= 9 ? string.Concat(model.AsSpan(0, 6), "..") : model;
     }
 
     public static string GetPhoneModel()

@@ -247,7 +247,7 @@ public class FindingAndCopyingTests : IDisposable
     {
         var a = new GameObject("LightF1") { tag = "Player" };
         a.AddComponent<Holder>();
-        new GameObject("LightF2");
+        _ = new GameObject("LightF2");
         var hidden = new GameObject("LightR1");
         hidden.SetActive(false);
         Assert.Same(a, GameObject.Find("LightF1"));

@@ -10,7 +10,7 @@ public class SceneTests : IDisposable
 
     static SceneTests()
     {
-        SceneRegistry.Register("TestA", () => { new GameObject("fromA"); });
+        SceneRegistry.Register("TestA", () => { _ = new GameObject("fromA"); });
         SceneRegistry.Register("TestSlow", SlowBuild);
     }
 
@@ -18,7 +18,7 @@ public class SceneTests : IDisposable
     {
         for (int i = 1; i <= 4; i++)
         {
-            new GameObject("slow" + i);
+            _ = new GameObject("slow" + i);
             yield return i / 4f;
         }
     }

@@ -102,7 +102,7 @@ public class FunnelTests
         Assert.Equal(new[] { "Pass Race_01_Cup1" }, f.Events().Where(e => e.StartsWith("Pass", StringComparison.Ordinal)));
         f.Log.Lines.Clear();
         Finish(0);
-        Assert.Empty(f.Events().Where(e => e.StartsWith("Pass", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Events(), e => e.StartsWith("Pass", StringComparison.Ordinal));
         Assert.Equal(1, Prefs.GetInt("LEVEL_FIRST_PASS_RESULTK01_gold"));
     }
 

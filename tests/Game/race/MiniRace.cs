@@ -215,16 +215,16 @@ sealed class ScriptedScreen : Component, RaceUI, UserControlInput
     public readonly List<string> calls = new();
     public readonly List<int> newLaps = new();
     public AutopilotInput? pilot;
-    public float steer, brakeValue, handBrakeValue;
-    public bool accel, brakeKey, handBrake;
+    public float steer, brakeValue;
+    public bool accel, brakeKey;
     RaceManager? mgr;
 
     public float CarSteer => pilot?.CarSteer ?? steer;
     public bool AccelKey => pilot?.AccelKey ?? accel;
     public bool BrakeKey => pilot?.BrakeKey ?? brakeKey;
-    public bool HandBrake => pilot?.HandBrake ?? handBrake;
+    public bool HandBrake => pilot?.HandBrake ?? false;
     public float BrakeValue => pilot?.BrakeValue ?? brakeValue;
-    public float HandBrakeValue => pilot?.HandBrakeValue ?? handBrakeValue;
+    public float HandBrakeValue => pilot?.HandBrakeValue ?? 0f;
 
     /// <summary>The player's car drives itself along the route.</summary>
     public void Autopilot() => pilot = new AutopilotInput(mgr!.racer);

@@ -66,12 +66,12 @@ public sealed class EngineSoundControllerTests : IDisposable
 
     [Theory]
     //          share drift  eng pitch  eng vol  idle pitch  idle vol  turbo   exhaust
-    [InlineData(0f,   false, 0f,        0.5f,    1f,         1.5f,     0.104f, 0.065f)] // standstill
-    [InlineData(0.5f, true,  0.5f,      0.8f,    1.25f,      1f,       0.064f, 0.04f)]  // drifting takes a fifth off the engine loop
-    [InlineData(1f,   false, 1f,        1.5f,    1.5f,       0.5f,     0.024f, 0.015f)] // top speed
-    [InlineData(1.4f, false, 1.4f,      1.9f,    1.7f,       0.1f,     0f,     0f)]     // turbo and exhaust would go negative
-    [InlineData(1.6f, false, 1.6f,      2.1f,    1.8f,       0f,       0f,     0f)]     // so would the idle loop
-    [InlineData(-0.5f, false, 0.5f,     1f,      1.25f,      1f,       0.064f, 0.04f)]  // rolling backwards counts its size
+    [InlineData(0f, false, 0f, 0.5f, 1f, 1.5f, 0.104f, 0.065f)] // standstill
+    [InlineData(0.5f, true, 0.5f, 0.8f, 1.25f, 1f, 0.064f, 0.04f)]  // drifting takes a fifth off the engine loop
+    [InlineData(1f, false, 1f, 1.5f, 1.5f, 0.5f, 0.024f, 0.015f)] // top speed
+    [InlineData(1.4f, false, 1.4f, 1.9f, 1.7f, 0.1f, 0f, 0f)]     // turbo and exhaust would go negative
+    [InlineData(1.6f, false, 1.6f, 2.1f, 1.8f, 0f, 0f, 0f)]     // so would the idle loop
+    [InlineData(-0.5f, false, 0.5f, 1f, 1.25f, 1f, 0.064f, 0.04f)]  // rolling backwards counts its size
     public void The_layers_follow_the_speed_share_times_the_scales(float share, bool drift,
         float enginePitch, float engineVolume, float idlePitch, float idleVolume, float turbo, float exhaust)
     {

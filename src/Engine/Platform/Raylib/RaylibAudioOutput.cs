@@ -125,7 +125,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     static void QuietAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetAlsaErrorHandler(&IgnoreAlsa); }
+        try { _ = SetAlsaErrorHandler(&IgnoreAlsa); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
     }

@@ -13,25 +13,52 @@ sealed class RaylibInput : IInputBackend
 
     static KeyboardKey Map(Key k) => k switch
     {
-        Key.Escape => KeyboardKey.Escape, Key.Enter => KeyboardKey.Enter, Key.Space => KeyboardKey.Space,
-        Key.Backspace => KeyboardKey.Backspace, Key.Tab => KeyboardKey.Tab,
-        Key.Left => KeyboardKey.Left, Key.Right => KeyboardKey.Right, Key.Up => KeyboardKey.Up, Key.Down => KeyboardKey.Down,
-        Key.P => KeyboardKey.P, Key.W => KeyboardKey.W, Key.A => KeyboardKey.A, Key.S => KeyboardKey.S, Key.D => KeyboardKey.D,
-        Key.Q => KeyboardKey.Q, Key.E => KeyboardKey.E, Key.R => KeyboardKey.R, Key.F => KeyboardKey.F, Key.C => KeyboardKey.C,
-        Key.V => KeyboardKey.V, Key.N => KeyboardKey.N, Key.M => KeyboardKey.M,
-        Key.LeftShift => KeyboardKey.LeftShift, Key.RightShift => KeyboardKey.RightShift, Key.LeftControl => KeyboardKey.LeftControl,
-        Key.F1 => KeyboardKey.F1, Key.F2 => KeyboardKey.F2, Key.F3 => KeyboardKey.F3, Key.F12 => KeyboardKey.F12,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Space => KeyboardKey.Space,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.P => KeyboardKey.P,
+        Key.W => KeyboardKey.W,
+        Key.A => KeyboardKey.A,
+        Key.S => KeyboardKey.S,
+        Key.D => KeyboardKey.D,
+        Key.Q => KeyboardKey.Q,
+        Key.E => KeyboardKey.E,
+        Key.R => KeyboardKey.R,
+        Key.F => KeyboardKey.F,
+        Key.C => KeyboardKey.C,
+        Key.V => KeyboardKey.V,
+        Key.N => KeyboardKey.N,
+        Key.M => KeyboardKey.M,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.F1 => KeyboardKey.F1,
+        Key.F2 => KeyboardKey.F2,
+        Key.F3 => KeyboardKey.F3,
+        Key.F12 => KeyboardKey.F12,
         _ => KeyboardKey.Null,
     };
 
     static GamepadButton Map(PadButton b) => b switch
     {
-        PadButton.South => GamepadButton.RightFaceDown, PadButton.East => GamepadButton.RightFaceRight,
-        PadButton.West => GamepadButton.RightFaceLeft, PadButton.North => GamepadButton.RightFaceUp,
-        PadButton.LeftShoulder => GamepadButton.LeftTrigger1, PadButton.RightShoulder => GamepadButton.RightTrigger1,
-        PadButton.Start => GamepadButton.MiddleRight, PadButton.Select => GamepadButton.MiddleLeft,
-        PadButton.DpadUp => GamepadButton.LeftFaceUp, PadButton.DpadDown => GamepadButton.LeftFaceDown,
-        PadButton.DpadLeft => GamepadButton.LeftFaceLeft, _ => GamepadButton.LeftFaceRight,
+        PadButton.South => GamepadButton.RightFaceDown,
+        PadButton.East => GamepadButton.RightFaceRight,
+        PadButton.West => GamepadButton.RightFaceLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Select => GamepadButton.MiddleLeft,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        _ => GamepadButton.LeftFaceRight,
     };
 
     public void Poll()
@@ -59,9 +86,12 @@ sealed class RaylibInput : IInputBackend
         if (!PadAvailable) return 0f;
         float v = Raylib.GetGamepadAxisMovement(Pad, a switch
         {
-            PadAxis.LeftX => GamepadAxis.LeftX, PadAxis.LeftY => GamepadAxis.LeftY,
-            PadAxis.RightX => GamepadAxis.RightX, PadAxis.RightY => GamepadAxis.RightY,
-            PadAxis.LeftTrigger => GamepadAxis.LeftTrigger, _ => GamepadAxis.RightTrigger,
+            PadAxis.LeftX => GamepadAxis.LeftX,
+            PadAxis.LeftY => GamepadAxis.LeftY,
+            PadAxis.RightX => GamepadAxis.RightX,
+            PadAxis.RightY => GamepadAxis.RightY,
+            PadAxis.LeftTrigger => GamepadAxis.LeftTrigger,
+            _ => GamepadAxis.RightTrigger,
         });
         // Triggers rest at -1 in raylib; the game wants 0 at rest.
         if (a is PadAxis.LeftTrigger or PadAxis.RightTrigger) v = (v + 1f) * 0.5f;
