@@ -31,6 +31,11 @@ public static class Program
         {
             store = cl.Fresh ? new MemoryStore() : new SqliteStore(cl.SavePath ?? SqliteStore.DefaultPath());
         }
+        catch (StoreOpenException e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.Message}");
+            return ExitFailure;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Console.Error.WriteLine($"BriskRacer: cannot open the save: {e.Message}");

@@ -36,13 +36,16 @@ public static class PayConstant
         set => Prefs.SetInt(Constant.KEY_COIN_COUNT, value);
     }
 
-    /// <summary>Adds coins to the bank and returns the new total.</summary>
+    /// <summary>Adds coins to the bank and returns the new total; the bank stops at int.MaxValue instead of wrapping.</summary>
     public static int AddCoin2Bank(int coin)
     {
-        int total = CoinBank + coin;
+        int total = SaturatingAdd(CoinBank, coin);
         CoinBank = total;
         return total;
     }
+
+    /// <summary><paramref name="bank"/> + <paramref name="coin"/>, held inside the range of the stored integer.</summary>
+    public static int SaturatingAdd(int bank, int coin) => (int)Math.Clamp((long)bank + coin, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// Starts a purchase of <paramref name="coin"/> coins. Without a message it completes inside
@@ -78,6 +81,8 @@ public static class PayConstant
     /// <summary>
     /// Charges the pending purchase (the latest one started) and reports it. Once reported the
     /// purchase is no longer pending, so a second confirmation of the same dialog charges nothing.
+    /// The charge and whatever the success report writes (the bought item's keys) are stored
+    /// together: a purchase cut short by a crash takes no coins and gives nothing.
     /// </summary>
     public static void ConfirmPurchase()
     {
@@ -88,8 +93,11 @@ public static class PayConstant
         int bank = CoinBank;
         if (bank >= cost)
         {
-            CoinBank = bank - cost;
-            callback?.Invoke(true, 0, data);
+            Prefs.Batch(() =>
+            {
+                CoinBank = bank - cost;
+                callback?.Invoke(true, 0, data);
+            });
         }
         else
         {

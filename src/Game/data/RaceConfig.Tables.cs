@@ -307,6 +307,17 @@ public partial class RaceConfig
         var quick = new Dictionary<string, LevelInfo>(StringComparer.Ordinal);
         var careerList = new List<string>();
         var quickList = new List<string>();
+        // The lock keys of a table are stored in one go.
+        Prefs.Batch(() => FileLevels(parsed, players, career, quick, careerList, quickList));
+        levelDictory2Career = career;
+        levelDictory2Quick = quick;
+        levelShowList2Career = careerList;
+        levelShowList2Quick = quickList;
+    }
+
+    static void FileLevels(List<LevelInfo> parsed, Dictionary<string, List<VehicleInfo>> players,
+        Dictionary<string, LevelInfo> career, Dictionary<string, LevelInfo> quick, List<string> careerList, List<string> quickList)
+    {
         foreach (var level in parsed)
         {
             // The first career level of the table and every quick level start unlocked.
@@ -344,10 +355,6 @@ public partial class RaceConfig
                 quickList.Add(level.id);
             }
         }
-        levelDictory2Career = career;
-        levelDictory2Quick = quick;
-        levelShowList2Career = careerList;
-        levelShowList2Quick = quickList;
     }
 
     /// <summary>A save without a pass count gets it back from the stored cups.</summary>
