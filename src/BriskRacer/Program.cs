@@ -44,7 +44,14 @@ public static class Program
 
         try
         {
-            return Run(cl, store);
+            int code = Run(cl, store);
+            if (code == ExitOk && store.WriteError != null)
+            {
+                // The run went on with the values in memory; the player must hear that they were not saved.
+                Console.Error.WriteLine($"BriskRacer: the save was not fully written: {store.WriteError}");
+                return ExitFailure;
+            }
+            return code;
         }
         catch (GameHost.StartFailure e)
         {

@@ -54,7 +54,16 @@ public class SaveExecutableTests : IDisposable
             Path = Directory.CreateDirectory(path).FullName;
             Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", Path);
         }
-        public void Fill()
+        /// <summary>Fills the disk, leaving <paramref name="freeKb"/> KB free.</summary>
+        public void Fill(int freeKb = 0)
+        {
+            string gap = System.IO.Path.Combine(Path, "gap");
+            if (freeKb > 0) File.WriteAllBytes(gap, new byte[freeKb * 1024]);
+            FillUp();
+            if (freeKb > 0) File.Delete(gap);
+        }
+
+        void FillUp()
         {
             using var f = new FileStream(System.IO.Path.Combine(Path, "fill"), FileMode.Create);
             var block = new byte[4096];
@@ -84,6 +93,22 @@ public class SaveExecutableTests : IDisposable
         disk.Free();
         var again = Processes.Game("--headless", "--save", save, "--frames", "3");
         Assert.Equal(0, again.ExitCode);
+        Assert.Equal(31337, Coins(save));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_during_the_run_ends_it_with_exit_1_and_the_save_as_it_was()
+    {
+        using var disk = new SmallDisk(dir.File("full"), "400k");
+        string save = GoodSave(System.IO.Path.Combine(disk.Path, "save.db"));
+        // Room to open the save, none to write to it.
+        disk.Fill(freeKb: 48);
+        var r = Processes.Game("--headless", "--save", save, "--race", "L01", "--autopilot", "--frames", "60");
+        Assert.Equal(1, r.ExitCode);
+        string line = OneLine(r);
+        Assert.Contains("not fully written", line);
+        Assert.Contains("disk is full", line);
+        disk.Free();
         Assert.Equal(31337, Coins(save));
     }
 
