@@ -126,8 +126,8 @@ public class TableMutationTests
     static string? Judge(Mutation m, ref int refused, ref int raced)
     {
         using var t = new TestWorld();
+        GameState.ResetAll();
         RaceContent.Ensure();
-        BriskRacer.Tests.Game.Data.DataFixture.ResetGame();
         Resources.Register(m.Table, new TextAsset(m.Table, m.Text));
         using var log = Log.StartCapture();
         try
@@ -193,7 +193,6 @@ public class TableMutationTests
         if (level.Length == 0) return null;
 
         using var log = Log.StartCapture();
-        GameSettings.ResetForTests();
         GameRandom.Seed(1);
         UIController.firstScene = "";
         RaceScreen.autopilot = true;

@@ -493,5 +493,7 @@ public partial class RaceConfig
         raceMode = MODE_CAREER;
         settleWay = 1;
         loadedFor = null;
+        IsTrack = null;
+        IsCarModel = null;
     }
 }
