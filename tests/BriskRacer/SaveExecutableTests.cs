@@ -126,6 +126,28 @@ public class SaveExecutableTests : IDisposable
         Assert.Empty(Directory.GetFiles(disk.Path, "*unreadable*"));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("/dev/null")]
+    [InlineData("/proc/x")]
+    [InlineData("trailing slash")]
+    [InlineData("long name")]
+    [InlineData("/")]
+    public void A_save_path_that_cannot_be_opened_gives_one_line_and_exit_1(string what)
+    {
+        string path = what switch
+        {
+            "folder" => dir.Path,
+            "trailing slash" => dir.File("save.db") + "/",
+            "long name" => dir.File(new string('n', 300)),
+            _ => what,
+        };
+        var r = Processes.Game("--headless", "--save", path, "--frames", "3");
+        Assert.Equal(1, r.ExitCode);
+        Assert.StartsWith("BriskRacer: cannot use the save ", OneLine(r));
+        Assert.DoesNotContain("   at ", r.Stderr + r.Stdout);
+    }
+
     [Fact]
     public void A_null_value_reads_as_the_default_and_the_game_runs_on()
     {

@@ -48,6 +48,25 @@ public static class PayConstant
     public static int SaturatingAdd(int bank, int coin) => (int)Math.Clamp((long)bank + coin, int.MinValue, int.MaxValue);
 
     /// <summary>
+    /// The daily sign-in's reward for day index <paramref name="loginCount"/> (0 to 6): pays
+    /// <see cref="SIGN_IN_COIN_ARRAY"/>[day] into the bank and stores the sign-in time (seconds
+    /// since the start of year 1, as decimal text), the day index and the streak, all in one
+    /// stored change, so a crash never pays a day twice or loses it. Returns the coins paid.
+    /// </summary>
+    public static int TakeSignInReward(double loginTime, int loginCount, int loginCountContinue)
+    {
+        int coins = SIGN_IN_COIN_ARRAY[Math.Clamp(loginCount, 0, SIGN_IN_COIN_ARRAY.Length - 1)];
+        Prefs.Batch(() =>
+        {
+            AddCoin2Bank(coins);
+            Prefs.SetString(Constant.KEY_SIGNIN_DATE_TIME, loginTime.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetInt(Constant.KEY_SIGNIN_COUNT, loginCount);
+            Prefs.SetInt(Constant.KEY_SIGNIN_COUNT_CONTINUE, loginCountContinue);
+        });
+        return coins;
+    }
+
+    /// <summary>
     /// Starts a purchase of <paramref name="coin"/> coins. Without a message it completes inside
     /// this call; with one it waits for the player's answer.
     /// </summary>

@@ -67,6 +67,7 @@ public class AtomicChangeTests
     [InlineData("upgrade", new[] { "AE86_ACCELERATION_LEVEL", "AE86_CONTROLLABILITY_LEVEL", "AE86_MAX_SPEED_LEVEL", "coin_count" })]
     [InlineData("settlement", null)]
     [InlineData("first launch", new[] { "coin_count", "hero_name", "is_first", "phone_model" })]
+    [InlineData("sign-in", new[] { "coin_count", "signin_count", "signin_count_continue", "signin_date_time" })]
     public void A_change_of_several_keys_is_stored_as_one(string change, string[]? keys)
     {
         using var f = new DataFixture();
@@ -97,6 +98,10 @@ public class AtomicChangeTests
             case "settlement":
                 var s = RaceConfig.SettleRace(0, 75.5f, 42, "AE86")!;
                 Assert.True(s.passed && s.firstPass);
+                break;
+            case "sign-in":
+                Assert.Equal(1500, PayConstant.TakeSignInReward(63_900_000_000.5, 3, 4));
+                Assert.Equal((501_500, "63900000000.5", 3, 4), (PayConstant.CoinBank, Prefs.GetString("signin_date_time"), Prefs.GetInt("signin_count"), Prefs.GetInt("signin_count_continue")));
                 break;
             case "first launch":
                 f.Store.SetInt("is_first", 1);
