@@ -149,6 +149,28 @@ public class SaveExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_that_cannot_be_written_is_refused_in_one_line_and_left_as_it_was()
+    {
+        string save = GoodSave(dir.File("save.db"));
+        byte[] before = File.ReadAllBytes(save);
+        // Immutable even for root, as the tests run.
+        Run("chattr", "+i", save);
+        try
+        {
+            var r = Processes.Game("--headless", "--save", save, "--frames", "3");
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("read-only", OneLine(r));
+            Assert.Equal(before, File.ReadAllBytes(save));
+            Assert.False(File.Exists(save + "-wal"));
+        }
+        finally
+        {
+            Run("chattr", "-i", save);
+        }
+        Assert.Equal(31337, Coins(save));
+    }
+
+    [Fact]
     public void A_null_value_reads_as_the_default_and_the_game_runs_on()
     {
         string save = GoodSave(dir.File("save.db"));

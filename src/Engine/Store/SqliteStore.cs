@@ -204,6 +204,9 @@ public sealed class SqliteStore : IKeyValueStore
             }
             cmd.CommandText = "PRAGMA synchronous=NORMAL";
             cmd.ExecuteNonQuery();
+            // A file the system lets us read but not write opens read-only without a word: such a
+            // save is refused now rather than failing at the first change.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) throw Fail(path, "it is read-only");
             cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
             if ((long)(cmd.ExecuteScalar() ?? 0L) == 0)
             {
