@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
 
@@ -81,20 +82,27 @@ public static class Program
             var warm = Content.PhysicsWarmUp.Run();
             if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
         }
-        GameRandom.Seed(cl.Seed ?? Environment.TickCount);
+        var start = new StartOptions
+        {
+            Seed = cl.Seed ?? Environment.TickCount,
+            DataDir = cl.DataDir,
+            RaceLevel = cl.RaceLevel,
+            Autopilot = cl.Autopilot,
+            Scene = cl.Scene,
+            CameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0,
+        };
         try
         {
-            Content.ContentBoot.Register(cl.DataDir);
-            RaceConfig.ConfigGameData();
+            GameStartup.Prepare(start);
         }
         catch (DataTableException e)
         {
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
         }
-        if (cl.RaceLevel != null && RaceBoot.FindLevel(cl.RaceLevel) == null)
+        if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
-            Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", RaceBoot.AllLevelIds())}");
+            Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", valid)}");
             return ExitBadArguments;
         }
 
@@ -106,12 +114,8 @@ public static class Program
 
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
-        UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
-        if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
-        var first = Boot.CreateFirstScene();
-        RaceScreen.autopilot = cl.Autopilot;
+        GameStartup.CreateFirstScene(start);
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
-        if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 
         var stats = new FrameStats();
         var opt = new HostOptions
