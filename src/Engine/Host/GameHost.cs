@@ -39,6 +39,10 @@ public static class GameHost
     {
         Application.ResetQuit();
         if (opt.AudioOutPath != null) AudioSystem.StartCapture(opt.AudioOutPath);
+        var rendering = AudioSystem.Rendering;
+        // A captured run hears every sample in order; a window lets sounds render beside the game;
+        // a headless run that mixes nothing needs only the clips' lengths.
+        AudioSystem.Rendering = AudioSystem.Capturing ? ClipRendering.Now : opt.Headless ? ClipRendering.WhenMixed : ClipRendering.InBackground;
         try
         {
             if (opt.Headless) RunHeadless(world, opt, stats);
@@ -47,6 +51,7 @@ public static class GameHost
         finally
         {
             AudioSystem.StopCapture();
+            AudioSystem.Rendering = rendering;
         }
     }
 
