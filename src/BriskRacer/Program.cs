@@ -95,6 +95,7 @@ public static class Program
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
+        Optimization.keepFullResolution = cl.FullResolution;
         if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
         var first = Boot.CreateFirstScene();
         RaceScreen.autopilot = cl.Autopilot;

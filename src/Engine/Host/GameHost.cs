@@ -67,6 +67,7 @@ public static class GameHost
             world.Step(opt.HeadlessFrameSeconds);
             AudioSystem.Update(world, opt.HeadlessFrameSeconds);
             stats.Add((float)sw.Elapsed.TotalMilliseconds);
+            stats.NoteScene(world.Scenes.ActiveScene);
             if (Application.QuitRequested) break;
             if (opt.AfterFrame != null && !opt.AfterFrame()) break;
         }
@@ -135,6 +136,7 @@ public static class GameHost
                 AudioSystem.Update(world, FrameSeconds(frame, opt));
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
+                stats.NoteScene(world.Scenes.ActiveScene);
                 double toMs = 1000.0 / Stopwatch.Frequency;
                 double upd = (tRender - tUpdate) * toMs, draw = (tSwap - tRender) * toMs, present = (tEnd - tSwap) * toMs;
                 LastFrameParts = new FrameParts(upd, draw, present, Math.Max(0, total - upd - draw - present));
