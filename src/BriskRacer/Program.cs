@@ -114,6 +114,7 @@ public static class Program
 
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
+        Optimization.keepFullResolution = cl.FullResolution;
         GameStartup.CreateFirstScene(start);
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
 

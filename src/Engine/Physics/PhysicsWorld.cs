@@ -96,6 +96,18 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     public Vector3 Gravity { get => jw.Gravity.ToV(); set => jw.Gravity = value.ToJ(); }
 
+    /// <summary>
+    /// The world is being torn down: its objects go one by one, and taking each of thousands of
+    /// track shapes out of the broad phase would cost more than the whole library's memory being
+    /// dropped at once by <see cref="Dispose"/>.
+    /// </summary>
+    bool closing;
+
+    internal static void BeginClose(World world)
+    {
+        if (ofWorld.TryGetValue(world, out var pw)) pw.closing = true;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -131,6 +143,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.physicsWorld != this || rb.body == null) return;
+        if (closing) { rb.body = null; return; }
         var b = rb.body;
         foreach (var c in rb.attached) { ReleaseShapes(c); c.owner = null; MarkDirty(c); }
         foreach (var wc in rb.wheels) { wc.owner = null; wc.grounded = false; MarkDirty(wc); }
@@ -158,6 +171,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.physicsWorld != this || c.colliderId == 0) return;
+        if (closing) { c.owner = null; c.colliderId = 0; return; }
         ReleaseShapes(c);
         DropPairsOf(c);
         if (c.owner != null)

@@ -20,12 +20,15 @@ public sealed class Optimization : Component
 
     /// <summary>A target set on the command line; it wins over the game's own.</summary>
     public static int? overrideFps;
+    /// <summary>Keeps the 3D view at the window's full size whatever the device (the command line's choice).</summary>
+    public static bool keepFullResolution;
 
     internal static void ResetState()
     {
         _current = null;
         initialized = false;
         overrideFps = null;
+        keepFullResolution = false;
     }
 
     /// <summary>Graphics processors from strongest to weakest; a processor's rank is its place here.</summary>
@@ -236,6 +239,7 @@ public sealed class Optimization : Component
     /// <summary>Before a race scene loads: lowers the resolution for the device's tier.</summary>
     public void CheckResolution()
     {
+        if (keepFullResolution) return;
         string gpu = Application.GraphicsDeviceName;
         var (w, h) = CurrentResolution();
         int r = GetDeviceRank(gpu);
