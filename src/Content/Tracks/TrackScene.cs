@@ -59,6 +59,7 @@ public static class TrackSceneBuilder
     public static IEnumerable<float> Steps(TrackScene scene)
     {
         var data = scene.Data;
+        if (TrackTextures.Wanted) TrackTextures.Dress(data);
         var root = new GameObject($"Track_{data.Id}");
         scene.Root = root;
         scene.Geometry = root.CreateChild("Geometry");
