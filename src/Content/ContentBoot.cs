@@ -1,3 +1,5 @@
+using BriskRacer.Game;
+
 namespace BriskRacer.Content;
 
 /// <summary>Registers every scene and resource the game loads by name. Called once at start-up.</summary>
@@ -6,6 +8,8 @@ public static class ContentBoot
     /// <summary>Registers everything; safe to call again (tests that cleared the resources do).</summary>
     public static void Register(string? dataDir)
     {
+        GameLayers.Register();
+        CarShaders.Register();
         DataTables.Register(dataDir);
         Scenes.MenuScene.Register();
         Scenes.RenderTestScene.Register();

@@ -44,14 +44,14 @@ public static class CarRigging
     public static void Rig(GameObject root, CarModelInfo info)
     {
         var t = For(info.carId);
-        root.layer = Layers.Car;
+        root.layer = GameLayers.Car;
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = t.Mass;
         rb.angularDrag = 0.05f;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
 
         var colliderObj = root.transform.Find("Collider")?.gameObject ?? root.CreateChild("Collider");
-        colliderObj.layer = Layers.Car;
+        colliderObj.layer = GameLayers.Car;
         colliderObj.AddComponent<BoxCollider>().size = info.colliderSize;
 
         var wheels = new Wheel[4];
@@ -62,7 +62,7 @@ public static class CarRigging
             bool front = info.IsFront(i);
             var go = GameObject.CreateTemplate(corners[i]);
             go.transform.SetParent(root.transform, false);
-            go.layer = Layers.Wheel;
+            go.layer = GameLayers.Wheel;
             // The collider's centre sits at the top of its travel, so at rest the wheel is where the model drew it.
             go.transform.localPosition = info.wheelPositions[i] + new Vector3(0, travel * (1f - target), 0);
             var wc = go.AddComponent<WheelCollider>();

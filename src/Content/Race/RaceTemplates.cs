@@ -50,11 +50,11 @@ public static class RaceTemplates
     }
 
     static GameObject MakeCoin()
-        => Pickup("Coin", Layers.Coin, 1.6f, "CoinModel", new Vector3(0.9f, 0.9f, 0.12f), Vector3.Zero, new Vector4(1f, 0.8f, 0.15f, 1f), 0.35f);
+        => Pickup("Coin", GameLayers.Coin, 1.6f, "CoinModel", new Vector3(0.9f, 0.9f, 0.12f), Vector3.Zero, new Vector4(1f, 0.8f, 0.15f, 1f), 0.35f);
 
     static GameObject MakeNitroBottle()
     {
-        var root = Pickup("NitroBottle", Layers.Nitro, 2.2f, "Bottle", new Vector3(0.45f, 1.1f, 0.45f), new Vector3(0, 0.6f, 0), new Vector4(0.2f, 0.55f, 1f, 1f), 0.5f);
+        var root = Pickup("NitroBottle", GameLayers.Nitro, 2.2f, "Bottle", new Vector3(0.45f, 1.1f, 0.45f), new Vector3(0, 0.6f, 0), new Vector4(0.2f, 0.55f, 1f, 1f), 0.5f);
         root.transform.GetChild(0).gameObject.AddComponent<Spinner>().degreesPerSecond = 90f;
         return root;
     }

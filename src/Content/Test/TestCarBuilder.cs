@@ -50,14 +50,14 @@ public static class TestCarBuilder
 
     static VehicleController Fill(GameObject root)
     {
-        root.layer = Layers.Car;
+        root.layer = GameLayers.Car;
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;
         rb.angularDrag = 0.05f;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
 
         var body = root.CreateChild("Collider");
-        body.layer = Layers.Car;
+        body.layer = GameLayers.Car;
         body.transform.localPosition = new Vector3(0, BodyBottom + BodySize.Y / 2f, 0);
         body.AddComponent<BoxCollider>().size = BodySize;
 
@@ -66,7 +66,7 @@ public static class TestCarBuilder
         {
             bool front = i < 2, left = i % 2 == 0;
             var go = root.CreateChild(corners[i]);
-            go.layer = Layers.Wheel;
+            go.layer = GameLayers.Wheel;
             go.transform.localPosition = new Vector3(left ? -HalfTrack : HalfTrack, WheelTop, front ? HalfBase : -HalfBase);
             var wc = go.AddComponent<WheelCollider>();
             wc.radius = WheelRadius;

@@ -57,7 +57,7 @@ public static class TestGroundBuilder
         {
             float a = i * MathF.PI * 2f / 64f;
             var go = root.CreateChild("Kerb");
-            go.layer = Layers.Road;
+            go.layer = GameLayers.Road;
             go.transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * 70f, 0, MathF.Sin(a) * 70f), MathX.Euler(0, -a * Mathf.Rad2Deg, 0));
             go.AddComponent<MeshCollider>().sharedMesh = kerb;
         }
@@ -74,7 +74,7 @@ public static class TestGroundBuilder
     static void Slab(GameObject root, string name, Vector3 topCentre, Vector3 size, Quaternion rot)
     {
         var go = root.CreateChild(name);
-        go.layer = Layers.Road;
+        go.layer = GameLayers.Road;
         go.transform.SetPositionAndRotation(topCentre - Vector3.Transform(new Vector3(0, size.Y / 2f, 0), rot), rot);
         go.AddComponent<BoxCollider>().size = size;
     }

@@ -20,11 +20,11 @@ public static class Application
     public static string GraphicsDeviceName { get; internal set; } = "";
 }
 
-/// <summary>Ordered graphics quality levels, 0 lowest; the renderer reads the current one.</summary>
+/// <summary>Ordered graphics quality tiers, 0 lowest; the renderer reads the current one.</summary>
 public static class QualitySettings
 {
-    public const int LevelCount = 4;
-    static int level = 2;
-    public static int GetQualityLevel() => level;
-    public static void SetQualityLevel(int value) => level = Math.Clamp(value, 0, LevelCount - 1);
+    public const int TierCount = 4;
+    static int tier = 2;
+    public static int GetQualityTier() => tier;
+    public static void SetQualityTier(int value) => tier = Math.Clamp(value, 0, TierCount - 1);
 }

@@ -2,7 +2,8 @@ namespace BriskRacer.Engine;
 
 /// <summary>
 /// The scene layers by number and name, and the matrix of which layers collide. Objects carry a
-/// layer number (0..31); ray casts take a bit mask of layers.
+/// layer number (0..31); ray casts take a bit mask of layers. Only the built-in layers are named
+/// here; a game names its own (8 and up) once at boot through <see cref="Name"/>.
 /// </summary>
 public static class Layers
 {
@@ -11,16 +12,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    /// <summary>The cars' bodies.</summary>
-    public const int Car = 8;
-    /// <summary>The cars' wheels and other per-car helpers that only cast rays.</summary>
-    public const int Wheel = 9;
-    public const int Road = 10;
-    public const int Ground = 11;
-    public const int Nitro = 12;
-    public const int Coin = 13;
-    /// <summary>Environment-lighting zones along the track.</summary>
-    public const int Environment = 22;
+    /// <summary>The first layer a game may name for itself.</summary>
+    public const int FirstUserLayer = 8;
 
     /// <summary>Every layer: what a ray cast with no mask tests (all but "Ignore Raycast").</summary>
     public const int AllLayers = ~0;
@@ -38,14 +31,23 @@ public static class Layers
         names[IgnoreRaycast] = "Ignore Raycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[Car] = "Car";
-        names[Wheel] = "Wheel";
-        names[Road] = "Road";
-        names[Ground] = "Ground";
-        names[Nitro] = "Nitro";
-        names[Coin] = "Coin";
-        names[Environment] = "Environment";
         ResetCollisionMatrix();
+    }
+
+    /// <summary>
+    /// Gives user layer <paramref name="layer"/> (8..31) its name. Built-in layers keep theirs; naming
+    /// a layer again with another name, or one name for two layers, is a programming error.
+    /// </summary>
+    public static void Name(int layer, string name)
+    {
+        if (layer < FirstUserLayer || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is not a user layer (8..31)");
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        string? old = names[layer];
+        if (old == name) return;
+        if (old != null) throw new InvalidOperationException($"layer {layer} is already named '{old}'");
+        int other = NameToLayer(name);
+        if (other >= 0) throw new InvalidOperationException($"layer name '{name}' is already layer {other}");
+        names[layer] = name;
     }
 
     /// <summary>The layer number of a name, or -1 when no layer has that name.</summary>

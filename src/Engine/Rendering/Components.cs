@@ -44,6 +44,8 @@ public sealed class Camera : Component
     public Color32 backgroundColor = new(120, 170, 220);
     /// <summary>Width over height of the view; 0 or less follows the window.</summary>
     public float aspect;
+    /// <summary>0..1: how strongly the post pass smears the picture outwards from its centre.</summary>
+    public float radialBlur;
 
     public static Camera? main
     {

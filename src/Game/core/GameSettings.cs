@@ -34,7 +34,7 @@ public static class GameSettings
         viewIndex = Prefs.GetInt(Constant.KEY_VIEW_WAY, 0);
         qualitySuggestCount = Prefs.GetInt(Constant.KEY_SUGGEST_COUNT, 0);
         renderQuality = Prefs.GetInt(Constant.KEY_QUALITY_SWITCH, 2);
-        if (QualitySettings.GetQualityLevel() != renderQuality) QualitySettings.SetQualityLevel(renderQuality);
+        if (QualitySettings.GetQualityTier() != renderQuality) QualitySettings.SetQualityTier(renderQuality);
     }
 
     public static void LoadMusicData()

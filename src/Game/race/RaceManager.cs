@@ -79,7 +79,7 @@ public sealed partial class RaceManager : Component
     {
         GC.Collect();
         instance = this;
-        roadLayer = 1 << Layers.Road;
+        roadLayer = 1 << GameLayers.Road;
         Optimization.SetFps(Optimization.RACE_FPS);
         cameraCtrl = GameObject.FindWithTag("MainCamera")?.GetComponent<CameraRig>();
     }

@@ -54,7 +54,7 @@ public sealed class RaceStatusPreview : RaceStatusItem
         enterTime = RealClock;
         if (mgr.cameraCtrl != null)
         {
-            mgr.cameraCtrl.Follow(null, previewObject);
+            mgr.cameraCtrl.Follow(previewObject);
             mgr.cameraCtrl.SetView(false);
             mgr.cameraCtrl.SetViewConfiguration(view);
         }
@@ -115,7 +115,7 @@ public sealed class RaceStatusPreview : RaceStatusItem
                     MoveStatusNext();
                     if (mgr.cameraCtrl != null)
                     {
-                        mgr.cameraCtrl.Follow(mgr.racer, mgr.racer.carTransform);
+                        mgr.cameraCtrl.Follow(mgr.racer.carTransform);
                         mgr.cameraCtrl.SetView(true);
                     }
                 }
@@ -138,11 +138,11 @@ public sealed class RaceStatusCountDown : RaceStatusItem
         mgr.StopTheTime();
         countdownClockTime = Time.realtimeSinceStartup;
         mgr.sound?.PlayToolSound(SoundController.SoundType.COUNT_DOWN);
-        mgr.cameraCtrl?.Follow(mgr.racer, mgr.racer.carTransform);
+        mgr.cameraCtrl?.Follow(mgr.racer.carTransform);
         mgr.ScreenNeverSleep();
         if (mgr.cameraCtrl != null)
         {
-            mgr.cameraCtrl.Follow(mgr.racer, mgr.racer.vehicleCtrl != null ? mgr.racer.vehicleCtrl.transform : mgr.racer.carTransform);
+            mgr.cameraCtrl.Follow(mgr.racer.vehicleCtrl != null ? mgr.racer.vehicleCtrl.transform : mgr.racer.carTransform);
             mgr.cameraCtrl.SetViewConfiguration(mgr.racer.vehicleConfig);
         }
         Constant.CheckFirstIntoRaceAfterAnim();

@@ -17,9 +17,9 @@ public class BriskCar : BriskCar_2, IVehicleCar
     public const float NOCRASH_TIME = 2.0f;
     public const float NEEDRESET_SPEED = 20f;
     public const float NEEDRESET_STARTTIME = 7.0f;
-    public const int LAYER_NITRO = 12;
-    public const int LAYER_COIN = 13;
-    public const int LAYER_ENV = 22;
+    public const int LAYER_NITRO = GameLayers.Nitro;
+    public const int LAYER_COIN = GameLayers.Coin;
+    public const int LAYER_ENV = GameLayers.Environment;
     /// <summary>Marks that neither waypoint in use is the start waypoint.</summary>
     const float NO_LINE_SAMPLE = 10000f;
 

@@ -9,8 +9,8 @@ namespace BriskRacer.Game;
 /// </summary>
 public sealed class BriskCar_4 : BriskCar
 {
-    public const int LAYER_ROAD = 10;
-    public const int LAYER_GROUND = 11;
+    public const int LAYER_ROAD = GameLayers.Road;
+    public const int LAYER_GROUND = GameLayers.Ground;
     public const float CRASH_SPEED_MIN = 60f;
     public static Vector3 leftPosition = new(-1f, 0.5f, 1f);
     public static Vector3 rightPosition = new(1f, 0.5f, 1f);

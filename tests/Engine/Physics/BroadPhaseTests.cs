@@ -1,5 +1,6 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using BriskRacer.Tests.Tools;
 using Xunit;
 using static BriskRacer.Tests.Engine.Physics.PhysicsTestScene;
@@ -17,7 +18,7 @@ public class BroadPhaseTests
         // A heap of static boxes that all overlap each other (a track is thousands of such triangles).
         for (int i = 0; i < 120; i++)
         {
-            var go = new GameObject("Slab" + i) { layer = Layers.Road };
+            var go = new GameObject("Slab" + i) { layer = GameLayers.Road };
             go.transform.position = new Vector3(i * 0.1f, 0, 0);
             go.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
         }
@@ -46,7 +47,7 @@ public class BroadPhaseTests
 
     static void BuildGround(GroundKind kind)
     {
-        var go = new GameObject("Ground") { layer = Layers.Road };
+        var go = new GameObject("Ground") { layer = GameLayers.Road };
         switch (kind)
         {
             case GroundKind.TiltedBox:
@@ -57,7 +58,7 @@ public class BroadPhaseTests
                 // The wheels straddle a step between two boxes.
                 go.transform.position = new Vector3(0.4f, -0.5f, 0);
                 go.AddComponent<BoxCollider>().size = new Vector3(2, 1, 10);
-                var low = new GameObject("Low") { layer = Layers.Road };
+                var low = new GameObject("Low") { layer = GameLayers.Road };
                 low.transform.position = new Vector3(-2f, -0.6f, 0);
                 low.AddComponent<BoxCollider>().size = new Vector3(3, 1, 10);
                 break;
@@ -81,7 +82,7 @@ public class BroadPhaseTests
     {
         using var tw = new TestWorld();
         BuildGround(kind);
-        var root = new GameObject("Car") { layer = Layers.Car };
+        var root = new GameObject("Car") { layer = GameLayers.Car };
         root.transform.SetPositionAndRotation(new Vector3(0, 0.6f, 0), MathX.Euler(2f, 35f, -4f));
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 1000f;
@@ -90,14 +91,14 @@ public class BroadPhaseTests
         foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
         {
             var w = root.CreateChild("Wheel");
-            w.layer = Layers.Wheel;
+            w.layer = GameLayers.Wheel;
             w.transform.localPosition = new Vector3(x, 0, z);
             var wc = w.AddComponent<WheelCollider>();
             wc.radius = 0.35f;
             wc.suspensionDistance = 0.4f;
             wheels.Add(wc);
         }
-        int mask = PhysicsWorld.CollisionMask(Layers.Wheel);
+        int mask = PhysicsWorld.CollisionMask(GameLayers.Wheel);
         tw.Seconds(0.8f);
         // Held still, each wheel casts from where it stands: compare with a plain ray cast.
         rb.isKinematic = true;
@@ -122,11 +123,11 @@ public class BroadPhaseTests
     {
         using var tw = new TestWorld();
         BuildGround(GroundKind.TiltedBox);
-        var root = new GameObject("Car") { layer = Layers.Car };
+        var root = new GameObject("Car") { layer = GameLayers.Car };
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var w = root.CreateChild("Wheel");
-        w.layer = Layers.Wheel;
+        w.layer = GameLayers.Wheel;
         var wc = w.AddComponent<WheelCollider>();
         wc.radius = 0.35f;
         wc.suspensionDistance = 0.5f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 using static BriskRacer.Tests.Engine.Physics.PhysicsTestScene;
 
@@ -11,7 +12,7 @@ public class ContactEventTests
     public void A_body_passing_through_a_trigger_reports_enter_and_exit_once_on_both_objects()
     {
         using var tw = new TestWorld();
-        var zone = new GameObject("Zone") { layer = Layers.Environment };
+        var zone = new GameObject("Zone") { layer = GameLayers.Environment };
         zone.transform.position = new Vector3(0, 0, 5);
         var zc = zone.AddComponent<BoxCollider>();
         zc.isTrigger = true;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 
 namespace BriskRacer.Tests.Engine.Physics;
 
 /// <summary>Small scene builders for the physics tests.</summary>
 static class PhysicsTestScene
 {
-    public static GameObject Ground(float size = 100f, int layer = Layers.Ground)
+    public static GameObject Ground(float size = 100f, int layer = GameLayers.Ground)
     {
         var go = new GameObject("Ground") { layer = layer };
         go.transform.position = new Vector3(0, -0.5f, 0);

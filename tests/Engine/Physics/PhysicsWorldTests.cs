@@ -1,5 +1,6 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 using static BriskRacer.Tests.Engine.Physics.PhysicsTestScene;
 
@@ -64,9 +65,9 @@ public class PhysicsWorldTests
         using var tw = new TestWorld();
         try
         {
-            Layers.IgnoreLayerCollision(Layers.Ground, Layers.Car);
+            Layers.IgnoreLayerCollision(GameLayers.Ground, GameLayers.Car);
             Ground();
-            var ghost = Box("Ghost", new Vector3(0, 2, 0), Vector3.One, layer: Layers.Car);
+            var ghost = Box("Ghost", new Vector3(0, 2, 0), Vector3.One, layer: GameLayers.Car);
             var solid = Box("Solid", new Vector3(3, 2, 0), Vector3.One);
             tw.Seconds(2f);
             Assert.True(ghost.transform.position.Y < -3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 using static BriskRacer.Tests.Engine.Physics.PhysicsTestScene;
 using P = BriskRacer.Engine.Physics;
@@ -9,16 +10,16 @@ namespace BriskRacer.Tests.Engine.Physics;
 public class RaycastTests
 {
     [Theory]
-    [InlineData(1 << Layers.Road, "Road", 2f)]
-    [InlineData(1 << Layers.Ground, "Ground", 3f)]
-    [InlineData((1 << Layers.Ground) | (1 << Layers.Road), "Road", 2f)]
+    [InlineData(1 << GameLayers.Road, "Road", 2f)]
+    [InlineData(1 << GameLayers.Ground, "Ground", 3f)]
+    [InlineData((1 << GameLayers.Ground) | (1 << GameLayers.Road), "Road", 2f)]
     [InlineData(Layers.DefaultRaycastLayers, "Crate", 1f)]
-    [InlineData(1 << Layers.Coin, null, 0f)]
+    [InlineData(1 << GameLayers.Coin, null, 0f)]
     public void A_downward_ray_meets_the_first_collider_on_the_mask(int mask, string? expected, float distance)
     {
         using var tw = new TestWorld();
-        Ground(layer: Layers.Ground); // top at y = 0
-        var road = new GameObject("Road") { layer = Layers.Road };
+        Ground(layer: GameLayers.Ground); // top at y = 0
+        var road = new GameObject("Road") { layer = GameLayers.Road };
         road.transform.position = new Vector3(0, 0.5f, 0);
         road.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10); // top at y = 1
         var crate = new GameObject("Crate");
@@ -55,7 +56,7 @@ public class RaycastTests
     {
         using var tw = new TestWorld();
         Ground();
-        var coin = new GameObject("Coin") { layer = Layers.Coin };
+        var coin = new GameObject("Coin") { layer = GameLayers.Coin };
         coin.transform.position = new Vector3(0, 1, 0);
         var box = coin.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -69,17 +70,17 @@ public class RaycastTests
     public void A_triangle_mesh_road_is_hit_from_above_with_an_upward_normal()
     {
         using var tw = new TestWorld();
-        var go = new GameObject("Kerb") { layer = Layers.Road };
+        var go = new GameObject("Kerb") { layer = GameLayers.Road };
         go.transform.position = new Vector3(0, 0.2f, 0);
         var mesh = Mesh.Box(new Vector3(4, 0.4f, 4));
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
-        Assert.True(P.Raycast(new Vector3(1, 2, 0.5f), -Vector3.UnitY, out var h, 5f, 1 << Layers.Road));
+        Assert.True(P.Raycast(new Vector3(1, 2, 0.5f), -Vector3.UnitY, out var h, 5f, 1 << GameLayers.Road));
         Assert.Equal(1.6f, h.distance, 3);
         Assert.True(h.normal.Y > 0.999f, $"normal {h.normal}");
         // Moving the static collider's object moves its shape.
         go.transform.position = new Vector3(0, 1.2f, 0);
         tw.World.Step(0.02f);
-        Assert.True(P.Raycast(new Vector3(1, 2, 0.5f), -Vector3.UnitY, out h, 5f, 1 << Layers.Road));
+        Assert.True(P.Raycast(new Vector3(1, 2, 0.5f), -Vector3.UnitY, out h, 5f, 1 << GameLayers.Road));
         Assert.Equal(0.6f, h.distance, 3);
     }
 }

@@ -116,7 +116,7 @@ public class KeysAndSettingsTests : IDisposable
 {
     readonly TestWorld t = new();
     public KeysAndSettingsTests() => GameSettings.ResetForTests();
-    public void Dispose() { t.Dispose(); PlatformUtil.DeviceModelSource = null; QualitySettings.SetQualityLevel(2); }
+    public void Dispose() { t.Dispose(); PlatformUtil.DeviceModelSource = null; QualitySettings.SetQualityTier(2); }
 
     [Fact]
     public void Item_keys_are_built_from_the_id_and_a_suffix()
@@ -180,9 +180,9 @@ public class KeysAndSettingsTests : IDisposable
         Assert.False(Prefs.HasKey("quality_switch"));
 
         Prefs.SetInt("quality_switch", 0);
-        QualitySettings.SetQualityLevel(2);
+        QualitySettings.SetQualityTier(2);
         GameSettings.LoadData();
-        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Assert.Equal(0, QualitySettings.GetQualityTier());
         Assert.Equal(0, Prefs.GetInt("quality_switch", 9));
     }
 }

@@ -62,7 +62,7 @@ sealed class MiniRace : IDisposable
         GameSettings.MusicSwitch = 0;
         // The standing badges' pictures, which the application's first scene loads.
         UIController.numAtlas = Resources.Load<SpriteAtlas>(UIController.NUM_ATLAS);
-        Road = new GameObject("Road") { layer = Layers.Road };
+        Road = new GameObject("Road") { layer = GameLayers.Road };
         Road.transform.position = new Vector3(0, -0.5f, 0);
         Road.AddComponent<BoxCollider>().size = new Vector3(3000f, 1f, 3000f);
 

@@ -82,7 +82,7 @@ public class RouteTests
         var slot5 = race.Mgr.StartPoint.TransformPoint(new Vector3(7.5f, 0, -50f));
         race.Road.layer = Layers.Default;
         AssertNear(slot5 + new Vector3(0, 1f, 0), race.Mgr.GetStartPosition(0, 5));
-        race.Road.layer = Layers.Road;
+        race.Road.layer = GameLayers.Road;
         AssertNear(slot5 + new Vector3(0, 0.02f, 0), race.Mgr.GetStartPosition(0, 5));
     }
 

@@ -18,7 +18,7 @@ public class CrashResetTests
     {
         var rot = MathX.Euler(0, 0, roll);
         var at = new Vector3(0, 5f, 20f);
-        var slab = new GameObject("Bank") { layer = Layers.Road };
+        var slab = new GameObject("Bank") { layer = GameLayers.Road };
         slab.transform.SetPositionAndRotation(at - Vector3.Transform(new Vector3(0, 0.5f, 0), rot), rot);
         slab.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
         car.carRigidbodyNew!.isKinematic = true;

@@ -17,69 +17,27 @@ sealed unsafe class ShaderLibrary : IDisposable
     }
 
     readonly Dictionary<string, Program> programs = new(StringComparer.Ordinal);
+    readonly List<Program> all = new();
 
-    public static readonly (string name, Vector4 def, bool isFloat)[] PaintParams =
-    {
-        ("_PaintColor", new(0.7f, 0.08f, 0.08f, 1f), false),
-        ("_PaintAddColor", new(0.35f, 0.02f, 0.05f, 1f), false),
-        ("_TargetColor1", new(0.7f, 0.08f, 0.08f, 1f), false),
-        ("_TargetColor2", new(0.35f, 0.02f, 0.05f, 1f), false),
-        ("_PaintFalloff", new(2f, 0, 0, 0), true),
-        ("_SpecularScale", new(48f, 0, 0, 0), true),
-        ("_SpecularIntensity", new(0.8f, 0, 0, 0), true),
-        ("_AmbientIntensity", new(1f, 0, 0, 0), true),
-        ("_ReflectionParams", new(0.6f, 0.08f, 4f, 0f), false),
-        ("_AreaColor", new(1f, 1f, 1f, 1f), false),
-        ("_AreaPara", new(0f, 1f, 0f, 0f), false),
-        ("_StartPos", new(0f, 0f, 0f, 0f), false),
-        ("_WaveOffset", new(-6.13f, 0, 0, 0), true),
-    };
+    /// <summary>Surfaces that are always blended (alpha), and those always added.</summary>
+    public static bool IsBlended(Material m) => m.transparent || m.additive || ShaderRegistry.BlendOf(m.shader) != ShaderBlend.Opaque;
+    public static bool IsAdditive(Material m) => m.additive || ShaderRegistry.BlendOf(m.shader) == ShaderBlend.Additive;
 
-    public static readonly (string name, Vector4 def, bool isFloat)[] GlassParams =
-    {
-        ("_GlassColor", new(0.06f, 0.08f, 0.1f, 0.55f), false),
-        ("_ReflectionParams", new(0.6f, 0.08f, 4f, 0f), false),
-        ("_AreaColor", new(1f, 1f, 1f, 1f), false),
-        ("_AreaPara", new(0f, 1f, 0f, 0f), false),
-    };
-
-    public static readonly (string name, Vector4 def, bool isFloat)[] StandardParams =
-    {
-        ("emission", Vector4.Zero, true),
-    };
-
-    public static readonly (string name, Vector4 def, bool isFloat)[] GlowParams =
-    {
-        ("_TintColor", new(1f, 1f, 1f, 1f), false),
-    };
-
-    /// <summary>Other names content uses for our shaders.</summary>
-    static readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal)
-    {
-        ["Car/Paint"] = "CarPaint",
-        ["Car/PaintSimple"] = "CarPaint",
-        ["Car/Glass"] = "Glass",
-        ["Car/LightGlow"] = "Glow",
-        ["Car/BlobShadow"] = "Unlit",
-        ["Lit"] = "Standard",
-    };
-
-    /// <summary>Shaders whose surfaces are always blended (alpha), and those always added.</summary>
-    public static bool IsBlended(Material m) => m.transparent || m.additive || Canonical(m.shader) is "Glass" || m.shader == "Car/BlobShadow" || IsAdditive(m);
-    public static bool IsAdditive(Material m) => m.additive || Canonical(m.shader) == "Glow";
-
-    public static string Canonical(string name) => aliases.TryGetValue(name, out var a) ? a : name;
-
+    /// <summary>Compiles the engine's built-in shaders; the rest are compiled when first asked for.</summary>
     public void Init()
     {
-        Add("Standard", ShaderSources.Standard, StandardParams);
-        Add("Unlit", ShaderSources.Unlit, Array.Empty<(string, Vector4, bool)>());
-        Add("CarPaint", ShaderSources.CarPaint, PaintParams);
-        Add("Glass", ShaderSources.Glass, GlassParams);
-        Add("Glow", ShaderSources.Glow, GlowParams);
+        foreach (var d in ShaderRegistry.All) Compile(d);
     }
 
-    void Add(string name, string fragment, (string name, Vector4 def, bool isFloat)[] ps)
+    Program Compile(ShaderDefinition d)
+    {
+        var p = Add(d.Name, ShaderSources.Common + "\n" + d.Fragment, d.Parameters);
+        programs[d.Name] = p;
+        all.Add(p);
+        return p;
+    }
+
+    static Program Add(string name, string fragment, IReadOnlyList<ShaderParameter> ps)
     {
         var sh = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
         var p = new Program
@@ -105,19 +63,26 @@ sealed unsafe class ShaderLibrary : IDisposable
         if (tex0 >= 0) Raylib.SetShaderValue(sh, tex0, 0, ShaderUniformDataType.Int);
         int refl = Raylib.GetShaderLocation(sh, "_ReflectionMap");
         if (refl >= 0) Raylib.SetShaderValue(sh, refl, 1, ShaderUniformDataType.Int);
-        foreach (var (n, d, f) in ps) p.Params.Add((n, Raylib.GetShaderLocation(sh, n), d, f));
-        programs[name] = p;
+        foreach (var q in ps) p.Params.Add((q.Name, Raylib.GetShaderLocation(sh, q.Name), q.Default, q.IsFloat));
+        return p;
     }
 
-    /// <summary>The shader of that name, or Standard for an unknown one.</summary>
-    public Program Get(string name) => programs.TryGetValue(Canonical(name), out var p) ? p : programs["Standard"];
+    /// <summary>The shader of that name or alias (compiled now if it is new), or Standard for an unknown one.</summary>
+    public Program Get(string name)
+    {
+        string canonical = ShaderRegistry.Canonical(name);
+        if (programs.TryGetValue(canonical, out var p)) return p;
+        var d = ShaderRegistry.Find(canonical);
+        return d != null ? Compile(d) : programs[ShaderRegistry.Standard];
+    }
 
-    /// <summary>Every program; the concrete collection, so walking it each frame allocates nothing.</summary>
-    public Dictionary<string, Program>.ValueCollection All => programs.Values;
+    /// <summary>Every compiled program; a list, so walking it each frame allocates nothing.</summary>
+    public List<Program> All => all;
 
     public void Dispose()
     {
-        foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);
+        foreach (var p in all) Raylib.UnloadShader(p.Shader);
         programs.Clear();
+        all.Clear();
     }
 }

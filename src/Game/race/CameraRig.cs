@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace BriskRacer.Engine;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Game;
 
 /// <summary>
 /// The race camera: follows an anchor in a far chase view or a near view, on real time so that it
@@ -10,8 +12,6 @@ namespace BriskRacer.Engine;
 public sealed class CameraRig : Component
 {
     public Transform? anchor;
-    /// <summary>The car being followed, or none while framing a plain anchor.</summary>
-    public object? car;
     public CameraViewConfig? viewConfig;
     bool third = true;
     Camera? cam;
@@ -23,17 +23,16 @@ public sealed class CameraRig : Component
 
     /// <summary>Extra field of view in degrees at full nitro and at a sustained top speed.</summary>
     public float nitroFovKick = 8f, topSpeedFovKick = 5f;
-    /// <summary>0..1: how strongly the screen should blur outwards now; the renderer reads it.</summary>
+    /// <summary>0..1: how strongly the screen blurs outwards now; handed to the camera's post pass.</summary>
     public float RadialBlur { get; private set; }
 
     protected override void Awake() => cam = GetComponent<Camera>() ?? gameObject.AddComponent<Camera>();
 
     public bool IsThirdView => third;
 
-    /// <summary>Follows <paramref name="followCar"/> (or no car) through <paramref name="anchorTransform"/>.</summary>
-    public void Follow(object? followCar, Transform? anchorTransform)
+    /// <summary>Frames <paramref name="anchorTransform"/>: a car's body, or a plain point in the fly-over.</summary>
+    public void Follow(Transform? anchorTransform)
     {
-        car = followCar;
         anchor = anchorTransform;
         placed = false;
     }
@@ -108,6 +107,6 @@ public sealed class CameraRig : Component
         float wantFov = baseFov + kick;
         fovNow = fovNow <= 0f ? wantFov : Mathf.Lerp(fovNow, wantFov, 1f - MathF.Exp(-4f * dt));
         RadialBlur = Mathf.Clamp01(nitroKick * 0.8f + speedKick * 0.4f);
-        if (cam != null) cam.fieldOfView = fovNow;
+        if (cam != null) { cam.fieldOfView = fovNow; cam.radialBlur = RadialBlur; }
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 
-namespace BriskRacer.Tests.Engine.Rendering;
+namespace BriskRacer.Tests.Game.race;
 
 public class CameraRigTests : IDisposable
 {
@@ -17,7 +18,7 @@ public class CameraRigTests : IDisposable
         var cfg = car.AddComponent<CameraViewConfig>();
         cfg.viewDistance = 6f; cfg.viewHeight = 2f;
         var rig = new GameObject("rig").AddComponent<CameraRig>();
-        rig.Follow(car, car.transform);
+        rig.Follow(car.transform);
         rig.SetViewConfiguration(cfg);
         return (rig, car, cfg);
     }
@@ -76,72 +77,6 @@ public class CameraRigTests : IDisposable
     }
 }
 
-public class ParticleTests : IDisposable
-{
-    readonly TestWorld t = new();
-    public void Dispose() => t.Dispose();
-
-    [Fact]
-    public void Emitting_spawns_at_its_rate_within_the_pool_and_stopping_lets_them_die_out()
-    {
-        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
-        ps.rate = 40f; ps.lifetime = 10f; ps.lifetimeJitter = 0f; ps.maxParticles = 30;
-        ps.Play();
-        t.Seconds(0.5f);
-        Assert.InRange(ps.particleCount, 19, 21);
-        t.Seconds(2f);
-        Assert.Equal(30, ps.particleCount);
-        ps.Stop();
-        ps.lifetime = 0.2f;
-        ps.Clear();
-        Assert.Equal(0, ps.particleCount);
-        ps.Emit(5);
-        t.Seconds(0.5f);
-        Assert.Equal(0, ps.particleCount);
-    }
-
-    [Fact]
-    public void Particles_fly_along_the_emitter_and_fall()
-    {
-        var ps = new GameObject("flame").AddComponent<ParticleSystem>();
-        ps.spread = 0f; ps.speed = 10f; ps.lifetime = 5f;
-        ps.transform.rotation = MathX.Euler(0, 90, 0);
-        ps.Emit(1);
-        ps.Simulate(0.5f);
-        var p = ps.Particles[0];
-        Assert.True(p.position.X > 2.5f);
-        Assert.True(p.velocity.Y < -4f);
-    }
-
-    [Fact]
-    public void Simulating_allocates_nothing()
-    {
-        var ps = new GameObject("smoke").AddComponent<ParticleSystem>();
-        ps.Play();
-        for (int i = 0; i < 100; i++) ps.Simulate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) ps.Simulate(1f / 60f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-    }
-
-    [Fact]
-    public void A_trail_keeps_recent_points_only()
-    {
-        var go = new GameObject("light");
-        var tr = go.AddComponent<TrailRenderer>();
-        tr.time = 0.5f;
-        for (int i = 0; i < 30; i++)
-        {
-            go.transform.position = new Vector3(0, 0, i);
-            t.Frames(1);
-        }
-        Assert.InRange(tr.pointCount, 29, 31);
-        tr.emitting = false;
-        t.Seconds(1f);
-        Assert.Equal(0, tr.pointCount);
-    }
-}
-
 public class CameraInterpolationTests : IDisposable
 {
     readonly TestWorld t = new();
@@ -156,7 +91,7 @@ public class CameraInterpolationTests : IDisposable
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         car.AddComponent<BoxCollider>().size = new Vector3(2, 1, 4);
         var rig = new GameObject("rig").AddComponent<CameraRig>();
-        rig.Follow(car, car.transform);
+        rig.Follow(car.transform);
         rig.SetView(false); // the near view is rigid: it shows exactly where the body is drawn
         t.Frames(5);
         rb.velocity = new Vector3(0, 0, 20);

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace BriskRacer.Engine;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Game;
 
 /// <summary>
 /// How a camera rig frames one car (or any anchor): the far chase view behind it and the near
