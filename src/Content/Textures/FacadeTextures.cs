@@ -98,14 +98,14 @@ public static class FacadeTextures
         switch (d)
         {
             case District.Harbour:
-            {
-                // Brick: courses of 8 pixels, stretchers offset every other course, pale mortar.
-                int course = y / 8;
-                int bx = (x + (course & 1) * 8) / 16;
-                bool mortar = y % 8 == 0 || (x + (course & 1) * 8) % 16 == 0;
-                if (mortar) return new Vector3(0.72f, 0.7f, 0.66f);
-                return wall * (0.85f + 0.3f * Noise.Cell(bx, course, seed + 23));
-            }
+                {
+                    // Brick: courses of 8 pixels, stretchers offset every other course, pale mortar.
+                    int course = y / 8;
+                    int bx = (x + (course & 1) * 8) / 16;
+                    bool mortar = y % 8 == 0 || (x + (course & 1) * 8) % 16 == 0;
+                    if (mortar) return new Vector3(0.72f, 0.7f, 0.66f);
+                    return wall * (0.85f + 0.3f * Noise.Cell(bx, course, seed + 23));
+                }
             case District.Hillside:
                 return wall * (0.95f + 0.1f * Noise.Fractal(x, y, Size, 8, 3, seed + 29));
             default:

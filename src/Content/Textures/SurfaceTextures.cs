@@ -53,7 +53,7 @@ public static class SurfaceTextures
                 }
                 // Cracks: the thin valleys of a noise field.
                 float n = Noise.Fractal(x, y, w, 6, 3, seed + 31);
-                if (MathF.Abs(n - 0.5f) < 0.006f) v -= 0.2f;
+                if (MathF.Abs(n - 0.5f) < 0.004f) v -= 0.08f;
                 t.SetPixel(x, y, Grey(Math.Clamp(v, 0f, 1f)));
             }
         return t;
@@ -112,21 +112,23 @@ public static class SurfaceTextures
     }
 
     /// <summary>
-    /// A concrete barrier (u along 4 m, v up its height): weathered concrete with a band of red and
-    /// white chevrons along the top, pointing the way the cars run.
+    /// A concrete barrier (u along 4 m, v up its height) in two halves: the lower half of the
+    /// picture is weathered concrete with a thin painted line, the upper half the same with a band
+    /// of red and white chevrons, for the barriers in bends.
     /// </summary>
     public static Texture2D Barrier(int seed = 5)
     {
-        const int w = 256, h = 64;
+        const int w = 256, h = 128, half = 64;
         var t = new Texture2D("Barrier", w, h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float v = (y + 0.5f) / h;
+                bool chevrons = y >= half;
+                float v = (y % half + 0.5f) / half;
                 float c = 0.8f + (Noise.Fractal(x, y, w, 8, 4, seed) - 0.5f) * 0.22f + (Noise.Cell(x, y, seed) - 0.5f) * 0.06f;
                 c -= 0.25f * MathF.Max(0f, 0.25f - v);     // grime at the foot
                 Vector3 rgb = new(c, c, c * 0.98f);
-                if (v > 0.45f && v < 0.9f)
+                if (chevrons && v > 0.45f && v < 0.9f)
                 {
                     // Chevrons: stripes slanted up and back from the band's middle, 0.5 m apart.
                     float along = x / (float)w * 8f + MathF.Abs(v - 0.675f) * 2.2f;
@@ -134,7 +136,9 @@ public static class SurfaceTextures
                     rgb = red ? new Vector3(0.86f, 0.14f, 0.1f) : new Vector3(0.95f, 0.95f, 0.93f);
                     rgb *= 0.92f + (Noise.Cell(x, y, seed + 9) - 0.5f) * 0.08f;
                 }
-                if (y == h - 1 || y == h - 2) rgb *= 0.8f;
+                else if (!chevrons && v > 0.72f && v < 0.8f)
+                    rgb = new Vector3(0.9f, 0.86f, 0.7f) * (0.9f + 0.1f * Noise.Cell(x, y, seed + 4));
+                if (y % half >= half - 2) rgb *= 0.8f;
                 t.SetPixel(x, y, Rgb(rgb));
             }
         return t;

@@ -117,16 +117,18 @@ static class RoadMeshes
         var towardRoad = -side * Vector3.Normalize(a.Right + b.Right);
         // The barrier's picture repeats every 4 m along; v runs up the face. The chevrons point
         // the way the cars run on both sides, so the left side's picture is mirrored.
+        // In bends the inner face shows the chevron half of the picture (v from 0.5 up).
         float ua = ka * line.Spacing / 4f * side, ub = kb * line.Spacing / 4f * side;
+        float v0 = c.Kerbed[ka] ? 0.5f : 0f;
         wall.Quad(TrackContext.At(a, side * oa, TrackContext.KerbRise), TrackContext.At(b, side * ob, TrackContext.KerbRise),
             TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad,
-            new(ua, 0.02f), new(ub, 0.02f), new(ub, 0.98f), new(ua, 0.98f));
+            new(ua, v0 + 0.01f), new(ub, v0 + 0.01f), new(ub, v0 + 0.49f), new(ua, v0 + 0.49f));
         wall.Quad(TrackContext.At(a, side * oa, H), TrackContext.At(b, side * ob, H),
             TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up,
-            new(ua, 0.99f), new(ub, 0.99f), new(ub, 0.99f), new(ua, 0.99f));
+            new(ua, 0.495f), new(ub, 0.495f), new(ub, 0.495f), new(ua, 0.495f));
         var ta = TrackContext.At(a, side * (oa + T), H); var tb = TrackContext.At(b, side * (ob + T), H);
         wall.Quad(ta, tb, Bottom(c, b, kb, side * (ob + T)), Bottom(c, a, ka, side * (oa + T)), -towardRoad,
-            new(ua, 0.3f), new(ub, 0.3f), new(ub, 0.05f), new(ua, 0.05f));
+            new(ua, 0.15f), new(ub, 0.15f), new(ub, 0.02f), new(ua, 0.02f));
     }
 
     const int MaxWallStep = 4;

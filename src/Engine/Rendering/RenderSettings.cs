@@ -15,6 +15,18 @@ public static class RenderSettings
     public static Vector3 fogColor = new(0.74f, 0.82f, 0.92f);
     public static float fogStart = 150f;
     public static float fogEnd = 700f;
+    /// <summary>Multiplies the light before the tone curve; night scenes open up a little.</summary>
+    public static float exposure = 1f;
+    /// <summary>A picture of the sky (clouds and sun) wrapped once around the horizon; none draws the plain gradient.</summary>
+    public static Texture2D? skyTexture;
+
+    /// <summary>
+    /// Radial blur of the finished 3D view, for a burst of speed: 0 none, 1 strong. The centre is
+    /// where the streaks point from, in shares of the view (0.5, 0.5 the middle). The scene sets it
+    /// each frame; nothing resets it but the scene's reset.
+    /// </summary>
+    public static float radialBlur;
+    public static Vector2 radialBlurCentre = new(0.5f, 0.5f);
 
     /// <summary>
     /// Share of the window's width and height the 3D view is drawn at, in (0, 1]; weak devices draw
@@ -22,6 +34,16 @@ public static class RenderSettings
     /// Not reset with the scene: it belongs to the device, not to the scene.
     /// </summary>
     public static float renderScale = 1f;
+    /// <summary>Sun shadows from a depth picture around the camera (else the models' own blob shadows only).</summary>
+    public static bool shadowMap;
+    /// <summary>Size of the sun's depth picture in pixels, and the width of ground it covers in metres.</summary>
+    public static int shadowMapSize = 1024;
+    public static float shadowDistance = 70f;
+    /// <summary>A glow around bright lamps and lights, drawn from the finished view.</summary>
+    public static bool bloom;
+    /// <summary>Edge smoothing of the finished view (a fast single-pass filter).</summary>
+    public static bool antiAliasing = true;
+
     /// <summary>The display's refresh rate in Hz as the window reports it; 0 when unknown (headless).</summary>
     public static int displayRefreshRate;
 
@@ -37,5 +59,9 @@ public static class RenderSettings
         fogColor = new(0.74f, 0.82f, 0.92f);
         fogStart = 150f;
         fogEnd = 700f;
+        exposure = 1f;
+        skyTexture = null;
+        radialBlur = 0f;
+        radialBlurCentre = new(0.5f, 0.5f);
     }
 }
