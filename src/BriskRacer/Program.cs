@@ -96,6 +96,7 @@ public static class Program
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
         if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
+        if (cl.Quality != null) BriskRacer.Game.Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         var first = Boot.CreateFirstScene();
         RaceScreen.autopilot = cl.Autopilot;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;

@@ -86,7 +86,10 @@ static class RoadMeshes
                     if (!c.Tunnel[line.Wrap(k - 1)]) Portal(c, tunnel, a, -1);
                     if (!c.Tunnel[line.Wrap(k + 1)]) Portal(c, tunnel, b, 1);
                     if (k % 5 == 0)
+                    {
                         lights.Box(TrackContext.At(a, 0, TrackContext.TunnelHeight - 0.15f), new Vector3(0.7f, 0.15f, 2.2f), Yaw(a.Tangent));
+                        if (k % 10 == 0) c.Lamps.Add(new TrackLamp(TrackContext.At(a, 0, TrackContext.TunnelHeight - 0.4f), true));
+                    }
                 }
             }
             AddChunk(c, road, $"Road_{tag}", TrackMaterials.Road, TrackLayers.Road, true);

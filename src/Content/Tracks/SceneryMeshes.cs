@@ -204,7 +204,9 @@ static class SceneryMeshes
             poles.Box(foot, new Vector3(0.25f, pole, 0.25f), yaw);
             var armMid = foot + MathX.Up * (pole - 0.2f) - a.Right * (side * arm / 2);
             poles.Box(armMid, new Vector3(arm, 0.18f, 0.18f), yaw);
-            heads.Box(foot + MathX.Up * (pole - 0.45f) - a.Right * (side * (arm - 0.3f)), new Vector3(0.9f, 0.25f, 0.45f), yaw);
+            var head = foot + MathX.Up * (pole - 0.45f) - a.Right * (side * (arm - 0.3f));
+            heads.Box(head, new Vector3(0.9f, 0.25f, 0.45f), yaw);
+            c.Lamps.Add(new TrackLamp(head - MathX.Up * 0.1f, false));
             c.Scenery.Add(new Footprint("Lamp", new Vector2(foot.X, foot.Z), new Vector2(0.125f, 0.125f), yaw, pole));
         }
         c.Add("LampPoles", poles, TrackMaterials.Lamp, TrackLayers.Default, false);

@@ -46,6 +46,8 @@ public sealed class Camera : Component
     public float aspect;
     /// <summary>0..1: how strongly the post pass smears the picture outwards from its centre.</summary>
     public float radialBlur;
+    /// <summary>Where the blur's streaks start, in shares of the view from its top-left corner.</summary>
+    public Vector2 radialBlurCentre = new(0.5f, 0.5f);
 
     public static Camera? main
     {

@@ -21,14 +21,6 @@ public static class RenderSettings
     public static Texture2D? skyTexture;
 
     /// <summary>
-    /// Radial blur of the finished 3D view, for a burst of speed: 0 none, 1 strong. The centre is
-    /// where the streaks point from, in shares of the view (0.5, 0.5 the middle). The scene sets it
-    /// each frame; nothing resets it but the scene's reset.
-    /// </summary>
-    public static float radialBlur;
-    public static Vector2 radialBlurCentre = new(0.5f, 0.5f);
-
-    /// <summary>
     /// Share of the window's width and height the 3D view is drawn at, in (0, 1]; weak devices draw
     /// fewer pixels and the view is scaled up. The 2D canvas is always drawn at the window's size.
     /// Not reset with the scene: it belongs to the device, not to the scene.
@@ -61,7 +53,5 @@ public static class RenderSettings
         fogEnd = 700f;
         exposure = 1f;
         skyTexture = null;
-        radialBlur = 0f;
-        radialBlurCentre = new(0.5f, 0.5f);
     }
 }

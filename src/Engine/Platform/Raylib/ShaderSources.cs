@@ -26,6 +26,42 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky dome behind everything, per pixel from the view ray (game space): the gradient,
+    /// clouds from a tiling picture on a flat layer high above, the sun's disc and glow, and the
+    /// fog colour below the horizon.
+    /// </summary>
+    public const string Sky = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform mat4 camBasis; // rows: right, up, forward
+        uniform vec2 tanHalf;
+        uniform vec3 toSun;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(camBasis[2].xyz + camBasis[0].xyz * ndc.x * tanHalf.x - camBasis[1].xyz * ndc.y * tanHalf.y);
+            float up = dir.y;
+            vec3 c = mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.6));
+            float s = max(dot(dir, toSun), 0.0);
+            c += sunColor * (pow(s, 24.0) * 0.35 + pow(s, 900.0) * 2.5);
+            if (up > 0.0) {
+                vec2 p = dir.xz / (up + 0.12) * 0.11;
+                float cloud = texture(texture0, p).r * 0.65 + texture(texture0, p * 2.7 + 0.3).r * 0.35;
+                cloud = smoothstep(0.45, 0.85, cloud) * smoothstep(0.0, 0.25, up);
+                vec3 cloudColor = mix(skyHorizon * 0.75, vec3(1.0), 0.55) * (0.65 + 0.45 * sunColor) + sunColor * pow(s, 8.0) * 0.4;
+                c = mix(c, cloudColor, cloud * 0.85);
+            }
+            c = mix(fogColor, c, smoothstep(-0.01, 0.06, up));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     /// <summary>Writes the depth seen from the sun into two channels of a colour picture, for the sun's shadow.</summary>
     public const string ShadowDepth = """
         #version 330
@@ -90,9 +126,13 @@ static class ShaderSources
                 vec3 l = d / max(dist, 1e-3);
                 float fall = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
                 fall *= fall;
-                float cone = 1.0;
-                if (lightDir[i].w > -1.5) cone = smoothstep(lightDir[i].w, lightColor[i].w, dot(-l, lightDir[i].xyz));
-                sum += lightColor[i].rgb * fall * cone * max(dot(n, l), 0.0);
+                float cone = 1.0, facing = max(dot(n, l), 0.0);
+                if (lightDir[i].w > -1.5) {
+                    cone = smoothstep(lightDir[i].w, lightColor[i].w, dot(-l, lightDir[i].xyz));
+                    // A beam grazes the road it lights: light it as if from higher up.
+                    facing = 0.35 + 0.65 * facing;
+                }
+                sum += lightColor[i].rgb * fall * cone * facing;
             }
             return sum;
         }
