@@ -26,6 +26,7 @@ public sealed class Optimization : Component
         _current = null;
         initialized = false;
         overrideFps = null;
+        forcedTier = -1;
     }
 
     /// <summary>Graphics processors from strongest to weakest; a processor's rank is its place here.</summary>
