@@ -21,7 +21,8 @@ public partial class RaceConfig
         if (Prefs.GetInt(Constant.KEY_IS_FIRST, 1) <= 0) return false;
         Prefs.SetInt(Constant.KEY_COIN_COUNT, Constant.VAL_COIN_INIT);
         string model = PlatformUtil.GetDeviceModel() ?? "";
-        Prefs.SetString(Constant.KEY_HERO_NAME, model);
+        var nameSource = PlatformUtil.PlayerNameSource;
+        Prefs.SetString(Constant.KEY_HERO_NAME, nameSource != null ? DesktopBridge.FirstLaunchName(nameSource()) : model);
         Prefs.SetString(Constant.KEY_PHONE_MODEL, model.Length == 0 ? "Simulator" : model);
         Prefs.SetInt(Constant.KEY_IS_FIRST, -1);
         return true;
