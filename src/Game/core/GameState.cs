@@ -40,6 +40,9 @@ public static class GameState
         Constant.sceneName2Load = "";
         Constant.timeBegin = 0;
         Constant.timeEnd = 0;
+        CarArray.ResetSelection();
+        CarShow.isEnable = true;
+        CarShow.PointerOverUi = null;
 
         // The hooks that wire the screens to the rest; boot sets them again.
         UIController.ShowMenuPanel = null;
