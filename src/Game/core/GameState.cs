@@ -43,6 +43,7 @@ public static class GameState
         CarArray.ResetSelection();
         CarShow.isEnable = true;
         CarShow.PointerOverUi = null;
+        MenuTiming.ResetState();
 
         // The hooks that wire the screens to the rest; boot sets them again.
         UIController.ShowMenuPanel = null;
