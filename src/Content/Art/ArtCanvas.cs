@@ -132,6 +132,34 @@ public sealed class ArtCanvas
     }
 
     /// <summary>
+    /// A new picture whose every pixel samples this one (bilinearly) where the map says, with
+    /// its colour scaled by the map's light: cloth waving, a page bending.
+    /// </summary>
+    public ArtCanvas Warp(int width, int height, Func<Vector2, (Vector2 At, float Light)> map)
+    {
+        var o = new ArtCanvas(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var (at, light) = map(new Vector2(x + 0.5f, y + 0.5f));
+                var s = Sample(at);
+                if (s.W <= 0f) continue;
+                o.px[y * width + x] = new Vector4(MathF.Min(s.X * light, s.W), MathF.Min(s.Y * light, s.W), MathF.Min(s.Z * light, s.W), s.W);
+            }
+        return o;
+    }
+
+    /// <summary>The premultiplied colour at a point, bilinearly between pixel centres; clear outside.</summary>
+    Vector4 Sample(Vector2 p)
+    {
+        float fx = p.X - 0.5f, fy = p.Y - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float u = fx - x0, v = fy - y0;
+        Vector4 At(int x, int y) => x < 0 || y < 0 || x >= Width || y >= Height ? Vector4.Zero : px[y * Width + x];
+        return Vector4.Lerp(Vector4.Lerp(At(x0, y0), At(x0 + 1, y0), u), Vector4.Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), u), v);
+    }
+
+    /// <summary>
     /// Writes the picture into a texture with its top-left corner at (x, yTop) counted from the
     /// top. Fully clear pixels take the colour of their painted neighbours, so filtering at the
     /// edges never pulls in a dark fringe.

@@ -45,8 +45,10 @@ public static class ArtKit
         var inside = Shape.Rect(face.Grow(-Outline), radius - Outline);
         if (gloss > 0f)
         {
-            var sheen = Shape.Rect(new Box(face.X0 + 4, face.Y0 + 3, face.X1 - 4, face.Y0 + face.Height * 0.48f), MathF.Max(2f, radius - 4f));
-            c.Fill(sheen, Brush.Vertical(face.Y0, new Vector4(1, 1, 1, gloss), face.Y0 + face.Height * 0.48f, new Vector4(1, 1, 1, gloss * 0.2f)), 1f, inside);
+            // The sheen ends within the top corner band, so a stretched button keeps it crisp.
+            float end = face.Y0 + MathF.Min(face.Height * 0.48f, radius + 4f);
+            var sheen = Shape.Rect(new Box(face.X0 + 4, face.Y0 + 3, face.X1 - 4, end), MathF.Max(2f, radius - 4f));
+            c.Fill(sheen, Brush.Vertical(face.Y0, new Vector4(1, 1, 1, gloss), end, new Vector4(1, 1, 1, gloss * 0.2f)), 1f, inside);
         }
     }
 
@@ -65,7 +67,7 @@ public static class ArtKit
     public static void Glyph(ArtCanvas c, Shape s, Brush? brush = null, float shadow = 1.6f)
     {
         if (shadow > 0) c.Shadow(s, new Vector2(0, shadow), shadow, Shadow.Alpha(0.55f));
-        c.Fill(s, brush ?? ArtPalette.Glyph);
+        c.Fill(s, brush ?? GlyphWhite);
     }
 
     /// <summary>A metal look: a light top, the base colour in the middle and a deep foot, with a bright rim line.</summary>

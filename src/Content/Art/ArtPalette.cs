@@ -29,7 +29,7 @@ public static class ArtPalette
     public static readonly Vector4 RaisedBottom = Hex("#222C42");
 
     // Glyphs and text
-    public static readonly Vector4 Glyph = Hex("#F2F5FA");
+    public static readonly Vector4 GlyphWhite = Hex("#F2F5FA");
     public static readonly Vector4 Muted = Hex("#8C99B0");
     public static readonly Vector4 Disabled = Hex("#5A6478");
 

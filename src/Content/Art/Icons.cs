@@ -271,7 +271,7 @@ public static class Icons
         Glyph(c, Shape.Circle(centre, 34 * k).Outline(9 * k));
         var hands = Shape.Line(centre, centre + P(k, 0, -20), 7 * k).Or(Shape.Line(centre, centre + P(k, 15, 9), 7 * k));
         Glyph(c, hands, Cyan);
-        c.Fill(Shape.Rect(Box.Around(P(k, 48, 10), 8 * k, 4 * k), 2 * k), ArtPalette.Glyph);
+        c.Fill(Shape.Rect(Box.Around(P(k, 48, 10), 8 * k, 4 * k), 2 * k), GlyphWhite);
     }
 
     public static void Flag(ArtCanvas c, float k)
@@ -281,7 +281,7 @@ public static class Icons
         var cloth = Shape.Poly(P(k, 24, 16), P(k, 84, 20), P(k, 80, 56), P(k, 24, 52));
         c.Shadow(cloth, new Vector2(0, 2 * k), 2 * k, Shadow);
         c.Fill(cloth.Grow(1.5f), Ink);
-        c.Fill(cloth, ArtPalette.Glyph);
+        c.Fill(cloth, GlyphWhite);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 5; col++)
                 if ((row + col) % 2 == 0)

@@ -274,3 +274,56 @@ public abstract class Brush
         public override Vector4 At(Vector2 p) => Vector4.Lerp(inner, outer, Math.Clamp(Vector2.Distance(p, c) / r, 0f, 1f));
     }
 }
+
+/// <summary>
+/// The distance from every pixel centre of a picture to a long polyline, worked out once segment
+/// by segment (each only near itself), so strokes of many points paint fast. Distances beyond
+/// <c>reach</c> are cut at <c>reach</c>.
+/// </summary>
+public sealed class PolylineField
+{
+    readonly float[] d;
+    readonly int w, h;
+    readonly float reach;
+    readonly Box bounds;
+
+    public PolylineField(IReadOnlyList<Vector2> points, bool closed, int width, int height, float reach)
+    {
+        w = width; h = height; this.reach = reach;
+        d = new float[w * h];
+        Array.Fill(d, reach);
+        int n = closed ? points.Count : points.Count - 1;
+        var b = new Box(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var c = points[(i + 1) % points.Count];
+            b = b.Union(new Box(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
+            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, c.X) - reach)), x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, c.X) + reach));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, c.Y) - reach)), y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, c.Y) + reach));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float dist = Shape.SegmentDistance(new Vector2(x + 0.5f, y + 0.5f), a, c);
+                    int k = y * w + x;
+                    if (dist < d[k]) d[k] = dist;
+                }
+        }
+        bounds = b;
+    }
+
+    /// <summary>The polyline stroked <paramref name="width"/> wide (at most twice the reach).</summary>
+    public Shape Stroke(float width) => new FieldStroke(this, width / 2f);
+
+    float At(Vector2 p)
+    {
+        int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y);
+        return x < 0 || y < 0 || x >= w || y >= h ? reach : d[y * w + x];
+    }
+
+    sealed class FieldStroke(PolylineField f, float half) : Shape
+    {
+        public override float Distance(Vector2 p) => f.At(p) - half;
+        public override Box Bounds => f.bounds.Grow(half);
+    }
+}

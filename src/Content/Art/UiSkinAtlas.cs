@@ -95,7 +95,7 @@ public static class UiSkinAtlas
         var b = new Box(0, 0, 96, 64);
         c.Shadow(Shape.Rect(b), new Vector2(0, 4), 6, Shadow.Alpha(0.6f));
         c.Fill(Shape.Rect(b), Brush.Vertical(0, PanelTop.Lighter(0.05f), 64, PanelBottom));
-        c.Fill(Shape.Rect(new Box(0, 60, 96, 64)), Brush.Linear(V(0, 0), Amber, V(96, 0), Orange));
+        c.Fill(Shape.Rect(new Box(0, 60, 96, 64)), Brush.Vertical(60, Amber, 64, Orange));
         c.Fill(Shape.Rect(new Box(0, 58.5f, 96, 60)), AmberLight.Alpha(0.6f));
         c.Fill(Shape.Rect(new Box(0, 0, 96, 1.5f)), PanelEdge.Alpha(0.6f));
         return c;
@@ -133,7 +133,8 @@ public static class UiSkinAtlas
     static ArtCanvas Tab(bool selected)
     {
         var c = new ArtCanvas(72, 56);
-        var b = new Box(2, 2, 70, 62);
+        // The tab runs on below its picture: only its top corners are round.
+        var b = new Box(2, 2, 70, 90);
         var clip = Shape.Rect(new Box(0, 0, 72, 56));
         var tab = Shape.Rect(b, 16).And(clip);
         c.Fill(tab, Ink);
@@ -172,7 +173,7 @@ public static class UiSkinAtlas
     static ArtCanvas PrimaryButton(ButtonState s)
     {
         var c = new ArtCanvas(96, 72);
-        var b = new Box(3, 3, 93, 69);
+        var b = new Box(3, 2, 93, 66);
         c.Shadow(Shape.Rect(b, 18), new Vector2(0, 2), 3, Shadow.Alpha(0.5f));
         switch (s)
         {
@@ -188,7 +189,7 @@ public static class UiSkinAtlas
     static ArtCanvas SecondaryButton(ButtonState s)
     {
         var c = new ArtCanvas(96, 72);
-        var b = new Box(3, 3, 93, 69);
+        var b = new Box(3, 2, 93, 66);
         c.Shadow(Shape.Rect(b, 18), new Vector2(0, 2), 3, Shadow.Alpha(0.5f));
         switch (s)
         {
@@ -214,7 +215,7 @@ public static class UiSkinAtlas
             var well = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
             c.Fill(well, Brush.Vertical(0, Well, h, Well.Lighter(0.1f)));
             c.InnerShade(well, h * 0.3f, Ink.Alpha(0.9f));
-            c.Fill(Shape.Rect(b, r).Outline(1f), PanelEdge.Alpha(0.4f));
+            c.Fill(Shape.Rect(b.Grow(-0.5f), r - 0.5f).Outline(1f), PanelEdge.Alpha(0.4f));
             _ = light; _ = deep;
         }
         else

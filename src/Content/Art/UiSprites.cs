@@ -105,14 +105,15 @@ public static class UiSprites
         [ButtonSecondaryHover] = new(30, 32, 30, 28),
         [ButtonSecondaryPressed] = new(30, 32, 30, 28),
         [ButtonSecondaryDisabled] = new(30, 32, 30, 28),
-        [SliderTrack] = SpriteBorder.Sides(14, 11),
-        [SliderFill] = SpriteBorder.Sides(14, 11),
-        [ProgressTrack] = SpriteBorder.Sides(16, 13),
-        [ProgressFill] = SpriteBorder.Sides(16, 13),
-        [StatBarTrack] = SpriteBorder.Sides(8, 7),
-        [StatBarFill] = SpriteBorder.Sides(8, 7),
-        [StatBarNext] = SpriteBorder.Sides(8, 7),
-        [Ribbon] = SpriteBorder.Sides(28, 20),
+        // Round-ended bars and the ribbon stretch along their length only: their borders leave no middle rows.
+        [SliderTrack] = new(14, 11, 14, 12),
+        [SliderFill] = new(14, 11, 14, 12),
+        [ProgressTrack] = new(16, 13, 16, 14),
+        [ProgressFill] = new(16, 13, 16, 14),
+        [StatBarTrack] = new(8, 7, 8, 8),
+        [StatBarFill] = new(8, 7, 8, 8),
+        [StatBarNext] = new(8, 7, 8, 8),
+        [Ribbon] = new(28, 27, 28, 28),
     };
 
     /// <summary>The nine-slice border of a sprite, or none (all zero) for a sprite drawn whole.</summary>

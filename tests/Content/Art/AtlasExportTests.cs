@@ -16,6 +16,7 @@ public class AtlasExportTests
     {
         string dir = Environment.GetEnvironmentVariable("BRISK_ART_OUT") ?? Path.Combine(Path.GetTempPath(), "brisk-art");
         Directory.CreateDirectory(dir);
+        BriskRacer.Content.DataTables.Register(null);
         foreach (var (name, paint) in ArtLibrary.Atlases)
         {
             var atlas = paint();
@@ -23,6 +24,11 @@ public class AtlasExportTests
             string path = Path.Combine(dir, name + ".png");
             AtlasPng.Write(tex, path);
             AtlasPng.Write(tex, Path.Combine(dir, name + "_on_dark.png"), new Color32(40, 46, 58));
+            if (Environment.GetEnvironmentVariable("BRISK_ART_SPRITES") is string only)
+            {
+                foreach (var s in atlas.All.Where(s => only.Length == 0 || s.name.Contains(only, StringComparison.Ordinal)))
+                    AtlasPng.WriteSprite(s, Path.Combine(dir, name + "_" + s.name + ".png"), s.width > 200 ? 2 : 3, new Color32(40, 46, 58));
+            }
             var back = PngImage.Load(path);
             Assert.Equal(tex.width, back.Width);
             Assert.Equal(tex.height, back.Height);

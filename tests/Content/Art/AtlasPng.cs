@@ -42,6 +42,16 @@ static class AtlasPng
         Chunk(fs, "IEND", Array.Empty<byte>());
     }
 
+    /// <summary>One sprite, enlarged <paramref name="zoom"/> times pixel for pixel, over a backdrop.</summary>
+    public static void WriteSprite(Sprite s, string path, int zoom, Color32 backdrop)
+    {
+        var t = new Texture2D(s.name, s.width * zoom, s.height * zoom);
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                t.SetPixel(x, y, s.texture.GetPixel(s.x + x / zoom, s.y + y / zoom));
+        Write(t, path, backdrop);
+    }
+
     static void Chunk(Stream s, string type, byte[] data)
     {
         var head = new byte[8];
