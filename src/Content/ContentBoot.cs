@@ -18,5 +18,6 @@ public static class ContentBoot
         Tracks.TrackLibrary.Register();
         Art.RaceArt.Register();
         Race.RaceSceneWiring.Register();
+        Panels.PanelLayouts.Register();
     }
 }
