@@ -33,6 +33,7 @@ public static class GameState
 
         // Screens and the flow between them.
         MVCMsgController.instance = null;
+        ViewStack.instance = null;
         UIController.UICurrent = UIController.CurrentUI.MainView;
         UIController.numAtlas = null;
         UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
