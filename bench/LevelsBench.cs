@@ -43,7 +43,7 @@ sealed class LevelsBench : IBenchmark
         using var world = new World();
         world.Time.UseSimulatedRealTime = true;
         Prefs.Store = new MemoryStore();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         RaceConfig.ConfigGameData();
         GameRandom.Seed(seed);
         UIController.firstScene = "";

@@ -56,8 +56,7 @@ sealed class RaceBench : IBenchmark
     {
         resets = 0;
         Prefs.Store = new MemoryStore();
-        GameSettings.ResetForTests();
-        RaceConfig.ResetForTests();
+        GameState.ResetAll();
         RaceConfig.ConfigGameData();
         var level = RaceConfig.GetLevelInfo(levelId, RaceConfig.MODE_CAREER) ?? RaceConfig.GetLevelInfo(levelId, RaceConfig.MODE_QUICK)
             ?? throw new InvalidOperationException($"no level {levelId}");

@@ -11,7 +11,7 @@ public sealed class RaceHarness : IDisposable
     public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
     {
         RaceContent.Ensure();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         RaceConfig.ConfigGameData();
         GameRandom.Seed(seed);
         UIController.firstScene = "";

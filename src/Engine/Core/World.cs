@@ -26,6 +26,7 @@ public sealed class World : IDisposable
 
     readonly List<GameObject> objects = new();
     readonly HookList updates = new(), lateUpdates = new(), fixedUpdates = new();
+    readonly List<ICanvasElement> canvasElements = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
     readonly List<GameObject> destroyQueue = new();
@@ -49,6 +50,9 @@ public sealed class World : IDisposable
 
     public int ObjectCount => objects.Count;
     public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>The active, enabled components that draw on the canvas, in the order they were switched on.</summary>
+    internal List<ICanvasElement> CanvasElements => canvasElements;
 
     // ---- the frame ----------------------------------------------------------------------------
 
@@ -198,6 +202,7 @@ public sealed class World : IDisposable
         if (h.Update) updates.Add(c);
         if (h.Late) lateUpdates.Add(c);
         if (h.Fixed) fixedUpdates.Add(c);
+        if (c is ICanvasElement e) canvasElements.Add(e);
     }
 
     void RemoveHooks(Component c)
@@ -205,6 +210,7 @@ public sealed class World : IDisposable
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
+        if (c is ICanvasElement e) canvasElements.Remove(e);
     }
 
     // ---- destroying ---------------------------------------------------------------------------------

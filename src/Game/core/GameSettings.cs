@@ -44,7 +44,7 @@ public static class GameSettings
     }
 
     /// <summary>Back to the values of class initialisation, for tests that boot several times in one process.</summary>
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         controlWay = musicSwitch = soundSwitch = viewIndex = renderQuality = qualitySuggestCount = 0;
         gravitySensorEnable = true;

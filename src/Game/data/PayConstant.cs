@@ -105,9 +105,10 @@ public static class PayConstant
         callbackData = 0;
     }
 
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         ClearPending();
         ConfirmProvider = null;
+        purchaseSerial = 0;
     }
 }

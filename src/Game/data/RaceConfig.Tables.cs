@@ -405,7 +405,7 @@ public partial class RaceConfig
     }
 
     /// <summary>Forgets the tables and the mode, so a test starts as a new process would.</summary>
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         tipList = null;
         carDictionary = null;
@@ -419,5 +419,6 @@ public partial class RaceConfig
         levelShowList2Quick = null;
         raceMode = MODE_CAREER;
         settleWay = 1;
+        loadedFor = null;
     }
 }

@@ -11,9 +11,9 @@ public static partial class RaceConst
     public const float DESIGN_SCREEN_WIDTH = 960f;
     public const float DESIGN_SCREEN_HEIGHT = 540f;
 
-    public static float DRIFT_STOP_NOSTEERTIME = 0.8f;
-    public static float DRIFT_STOP_SMALL_STEER_TIME = 0.4f;
-    public static float DRIFT_STOP_SMALL_STEER_VALUE = 0.6f;
-    public static float DRIFT_SCR_INPUT_TRIGGER_TIME = 0.4f;
-    public static float DRIFT_SENSOR_INPUT_TRIGGER_TIME = 0.3f;
+    public static readonly float DRIFT_STOP_NOSTEERTIME = 0.8f;
+    public static readonly float DRIFT_STOP_SMALL_STEER_TIME = 0.4f;
+    public static readonly float DRIFT_STOP_SMALL_STEER_VALUE = 0.6f;
+    public static readonly float DRIFT_SCR_INPUT_TRIGGER_TIME = 0.4f;
+    public static readonly float DRIFT_SENSOR_INPUT_TRIGGER_TIME = 0.3f;
 }

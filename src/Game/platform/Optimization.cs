@@ -21,6 +21,13 @@ public sealed class Optimization : Component
     /// <summary>A target set on the command line; it wins over the game's own.</summary>
     public static int? overrideFps;
 
+    internal static void ResetState()
+    {
+        _current = null;
+        initialized = false;
+        overrideFps = null;
+    }
+
     /// <summary>Graphics processors from strongest to weakest; a processor's rank is its place here.</summary>
     public static readonly IReadOnlyList<string> MobileGpuRank = new[]
     {

@@ -14,6 +14,12 @@ public class PlatformEditor : PlatformInterface
     /// <summary>The last text copied, for hosts without a clipboard.</summary>
     public static string ClipboardText { get; private set; } = "";
 
+    internal static void ResetState()
+    {
+        ClipboardSink = null;
+        ClipboardText = "";
+    }
+
     public override string Sys_GetModel() => "simulator2";
     public override string Sys_GetVersionName() => "1.0.01";
     public override string Sys_GetIMSI() => "23123133123";

@@ -110,7 +110,7 @@ public static partial class PlatformUtil
         return main.StartsWith("MM_", StringComparison.Ordinal) && PlatformConstant.UCChannelArray.Contains(main);
     }
 
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         instance = null;
         DeviceModelSource = null;

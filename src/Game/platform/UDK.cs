@@ -27,8 +27,8 @@ public interface IUDKService
 public sealed class UDK : Component
 {
     public const string OBJ_NAME = "UDKStub";
-    public static int REWARDED_COINS_COUNT = 500;
-    public static int REWARDED_COINS_RATEUS = 10000;
+    public static readonly int REWARDED_COINS_COUNT = 500;
+    public static readonly int REWARDED_COINS_RATEUS = 10000;
 
     /// <summary>The advertising service; null when none could be bound.</summary>
     public static IUDKService? UDKClass;
@@ -155,12 +155,16 @@ public sealed class UDK : Component
     }
 
     /// <summary>Forgets the binding and the callbacks, and binds again as at class initialisation.</summary>
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         videoRewardedCallback = null;
         videoClosedCallback = null;
         UrlOpener = null;
         instance = null;
+        ServiceBinder = null;
         Bind();
     }
+
+    /// <summary>Binds the service again through <see cref="ServiceBinder"/> (set by the platform at boot).</summary>
+    internal static void Rebind() => Bind();
 }

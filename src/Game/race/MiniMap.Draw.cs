@@ -22,6 +22,9 @@ public sealed partial class MiniMap : ICanvasElement
 
     static Texture2D? white, dot, arrow;
 
+    /// <summary>Forgets the marker pictures; they are drawn again when next needed.</summary>
+    internal static void ResetState() => white = dot = arrow = null;
+
     public int CanvasOrder => canvasOrder;
 
     public void DrawCanvas(IDraw2D draw)

@@ -25,7 +25,7 @@ public class BriskCar : BriskCar_2, IVehicleCar
     /// <summary>Marks that neither waypoint in use is the start waypoint.</summary>
     const float NO_LINE_SAMPLE = 10000f;
 
-    public static Vector3 STANDING_POS = new(0, 2.3f, 0);
+    public static readonly Vector3 STANDING_POS = new(0, 2.3f, 0);
 
     public int carId;
     public RaceRegister register = null!;

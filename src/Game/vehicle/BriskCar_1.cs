@@ -18,7 +18,7 @@ public class BriskCar_1 : Component
     /// <summary>The trail template hung under each rear light.</summary>
     public const string TRAIL_TEMPLATE = "Prefab/Effects/LightTrail";
 
-    public static Vector3 blackLightsPositionAdjust = new(0, 0.05f, -0.15f);
+    public static readonly Vector3 blackLightsPositionAdjust = new(0, 0.05f, -0.15f);
 
     public VehicleController? vehicleCtrl;
     public CameraViewConfig? vehicleConfig;

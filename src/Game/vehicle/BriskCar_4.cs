@@ -12,8 +12,8 @@ public sealed class BriskCar_4 : BriskCar
     public const int LAYER_ROAD = GameLayers.Road;
     public const int LAYER_GROUND = GameLayers.Ground;
     public const float CRASH_SPEED_MIN = 60f;
-    public static Vector3 leftPosition = new(-1f, 0.5f, 1f);
-    public static Vector3 rightPosition = new(1f, 0.5f, 1f);
+    public static readonly Vector3 leftPosition = new(-1f, 0.5f, 1f);
+    public static readonly Vector3 rightPosition = new(1f, 0.5f, 1f);
     /// <summary>The body's own collision shape; only contacts it takes part in count as crashes.</summary>
     public const string BODY_COLLIDER = "Collider";
     public float stopTime;

@@ -56,6 +56,12 @@ public static class CarFacotry
     }
 
     public static void RelleaseAll() => loadedCars.Clear();
+
+    internal static void ResetState()
+    {
+        loadedCars.Clear();
+        shadowProjector = null;
+    }
 }
 
 /// <summary>Paints spawned car models for the garage and for the race.</summary>

@@ -16,7 +16,7 @@ public sealed class MenuMusicTests : IDisposable
         Resources.Clear();
         SoundLibrary.Register();
         AudioSystem.Reset();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         GameSettings.LoadData(); // first launch: music and sound on
         AlwayAudio.IsRaceScreen = () => inRace;
         AlwayAudio.IsLoadingShown = () => loading;
@@ -27,7 +27,7 @@ public sealed class MenuMusicTests : IDisposable
         AlwayAudio.IsRaceScreen = null;
         AlwayAudio.IsLoadingShown = null;
         tw.Dispose();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         AudioSystem.Reset();
         Resources.Clear();
     }

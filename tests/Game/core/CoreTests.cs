@@ -115,7 +115,7 @@ public class UtilsTests
 public class KeysAndSettingsTests : IDisposable
 {
     readonly TestWorld t = new();
-    public KeysAndSettingsTests() => GameSettings.ResetForTests();
+    public KeysAndSettingsTests() => GameState.ResetAll();
     public void Dispose() { t.Dispose(); PlatformUtil.DeviceModelSource = null; QualitySettings.SetQualityTier(2); }
 
     [Fact]

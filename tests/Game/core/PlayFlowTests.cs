@@ -11,7 +11,7 @@ public class PlayFlowTests : IDisposable
     public PlayFlowTests()
     {
         RaceContent.Ensure();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
         RaceScreen.autopilot = false;
     }

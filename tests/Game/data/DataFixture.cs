@@ -53,13 +53,7 @@ public sealed class DataFixture : IDisposable
     /// <summary>Every process-wide value of the game back to how a new process starts.</summary>
     public static void ResetGame()
     {
-        RaceConfig.ResetForTests();
-        PayConstant.ResetForTests();
-        PlatformUtil.ResetForTests();
-        GameSettings.ResetForTests();
-        FPSCounter2.ResetValues();
-        UDK.ResetForTests();
-        Constant.timeBegin = 0;
+        GameState.ResetAll();
     }
 
     public static void Register(string tips, string cars, string colors, string match, string levels)

@@ -67,7 +67,7 @@ public class PurchaseTests
         Assert.Equal(0, PayConstant.CoinBank);
         Assert.Equal(new[] { "UpdateCarPaintSelectData(data)", "UpdatePaintItemData" }, sent);
 
-        RaceConfig.ResetForTests();
+        GameState.ResetAll();
         f.Load();
         Assert.False(RaceConfig.CarPaintDictionary["AE86_2"].locked);
         Assert.Equal("AE86_2", RaceConfig.CarDictionary["AE86"].carPaint);

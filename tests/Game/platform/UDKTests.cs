@@ -50,10 +50,11 @@ public class UDKTests
     {
         using var f = new DataFixture();
         var ads = new FakeAds();
-        UDK.ServiceBinder = () => ads;
         try
         {
-            UDK.ResetForTests();
+            GameState.ResetAll();
+            UDK.ServiceBinder = () => ads;
+            UDK.Rebind();
             string? opened = null;
             UDK.UrlOpener = u => opened = u;
             Assert.True(UDK.hasVideo("main"));
@@ -65,8 +66,7 @@ public class UDKTests
         }
         finally
         {
-            UDK.ServiceBinder = null;
-            UDK.ResetForTests();
+            GameState.ResetAll();
         }
     }
 

@@ -57,7 +57,7 @@ sealed class MiniRace : IDisposable
     {
         RaceContent.Ensure();
         T = new TestWorld();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         GameSettings.SoundSwitch = 0;
         GameSettings.MusicSwitch = 0;
         // The standing badges' pictures, which the application's first scene loads.

@@ -27,7 +27,7 @@ public sealed class EngineSoundFixture : IDisposable
     public EngineSoundFixture(float accelerationRatio = 1f)
     {
         AudioSystem.Reset();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
         GameSettings.soundSwitch = GameSettings.musicSwitch = 1;
 
         var parked = new GameObject("Car");
@@ -92,6 +92,6 @@ public sealed class EngineSoundFixture : IDisposable
         if (RaceManager.instance == Manager) RaceManager.instance = null;
         T.Dispose();
         AudioSystem.Reset();
-        GameSettings.ResetForTests();
+        GameState.ResetAll();
     }
 }

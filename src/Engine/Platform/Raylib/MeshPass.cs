@@ -1,0 +1,349 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace BriskRacer.Engine;
+
+/// <summary>
+/// The 3D view: sky, opaque meshes grouped by shader and picture, transparent meshes farthest first,
+/// then particles and trails. Keeps the GL state between draws and changes only what differs.
+/// </summary>
+sealed unsafe class MeshPass : IDisposable
+{
+    readonly GpuResources gpu;
+    readonly ShaderLibrary shaders = new();
+    readonly List<(MeshRenderer r, float dist)> transparent = new();
+    readonly List<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> opaque = new();
+    static readonly Comparison<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> byState = (a, b) => a.key.CompareTo(b.key);
+    readonly Comparison<(MeshRenderer r, float dist)> farthestFirst = (a, b) => b.dist.CompareTo(a.dist);
+
+    Material? lastMaterial;
+    int lastMaterialVersion;
+    ShaderLibrary.Program? lastProgram;
+
+    bool flushInPieces;
+    const int FlushTriangles = 3000;
+
+    public int DrawCalls;
+    public static long VertsDrawn, TrisDrawn;
+
+    public MeshPass(GpuResources gpu) { this.gpu = gpu; }
+
+    public void Init(bool softwareRenderer)
+    {
+        shaders.Init();
+        flushInPieces = softwareRenderer;
+    }
+
+    long SortKey(Material? m)
+    {
+        if (m == null) return 0;
+        long shader = shaders.Get(m.shader).Shader.Id;
+        long tex = m.mainTexture?.GpuHandle is GpuTexture g ? g.Tex.Id : 0;
+        return (shader << 32) | tex;
+    }
+
+    /// <summary>A camera with its own aspect: the projection raylib set up for the window, made again with it.</summary>
+    public static void FixedAspectProjection(Camera cam)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = cam.nearClipPlane * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * cam.aspect;
+        Rlgl.Frustum(-right, right, -top, top, cam.nearClipPlane, cam.farClipPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    public static Camera3D ToCamera3D(Camera cam)
+    {
+        var t = cam.transform;
+        return new Camera3D
+        {
+            Position = RaylibConvert.Pos(t.position),
+            Target = RaylibConvert.Pos(t.position + t.forward),
+            Up = RaylibConvert.Pos(t.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>A vertical gradient whose horizon follows the camera's pitch.</summary>
+    public void DrawSky(Camera3D c3, Camera cam, int w, int h)
+    {
+        var fwd = cam.transform.forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = MathX.Forward;
+        float pitch = MathF.Atan2(fwd.Y, new Vector2(fwd.X, fwd.Z).Length());
+        float halfFov = cam.fieldOfView * 0.5f * Mathf.Deg2Rad;
+        float horizon = h * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(halfFov));
+        horizon = Math.Clamp(horizon, -h, 2 * h);
+        var top = ToColor(RenderSettings.skyTopColor);
+        var hor = ToColor(RenderSettings.skyHorizonColor);
+        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, (int)horizon + 1, top, hor);
+        if (horizon < h) Raylib.DrawRectangle(0, (int)horizon, w, h - (int)horizon + 1, ToColor(RenderSettings.fogColor));
+        DrawCalls++;
+    }
+
+    static Color ToColor(Vector3 c) => RaylibConvert.Col(new Vector4(c, 1f));
+
+    public void Draw3D(Camera cam, float aspect)
+    {
+        var ct = cam.transform;
+        Vector3 camPos = ct.position, camFwd = ct.forward;
+        float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanDiag = tanV * MathF.Sqrt(1f + aspect * aspect);
+        float cosCone = 1f / MathF.Sqrt(1f + tanDiag * tanDiag);
+        float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
+
+        foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
+        transparent.Clear();
+        BeginMeshPass();
+        float alpha = World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f;
+        // The angular size of about three pixels of the window's height.
+        float detailCull = 3f * 2f * tanV / MathF.Max(1f, Raylib.GetScreenHeight());
+        // Beyond the end of the fog everything is fog-coloured: nothing there needs drawing.
+        float farthest = RenderSettings.fog ? MathF.Min(cam.farClipPlane, RenderSettings.fogEnd) : cam.farClipPlane;
+
+        var list = MeshRenderer.Enabled;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.mesh == null || !r.isActiveAndEnabled) continue;
+            var gm = gpu.Upload(r.mesh);
+            var m = DrawMatrix(r, alpha);
+            var s = r.transform.lossyScale;
+            float radius = gm.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var center = Vector3.Transform(gm.Center, m);
+            var toC = center - camPos;
+            float along = Vector3.Dot(toC, camFwd);
+            if (along < -radius || along - radius > farthest) continue;
+            // Sphere against the view cone around the camera's forward axis.
+            float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
+            if (lateral * cosCone - along * sinCone > radius) continue;
+            // Details smaller than a couple of pixels (far wheels, hubs, lamps) are not worth their vertices.
+            if (radius < along * detailCull) continue;
+            var material = r.DrawMaterial;
+            if (material != null && ShaderLibrary.IsBlended(material))
+            {
+                transparent.Add((r, toC.LengthSquared()));
+                continue;
+            }
+            opaque.Add((gm, material, m, SortKey(material)));
+        }
+        // Grouped by shader and texture: a software renderer pays for every change of state.
+        opaque.Sort(byState);
+        long flushedAt = TrisDrawn;
+        foreach (var (gm, material, m, _) in opaque)
+        {
+            DrawOne(gm, material, m);
+            // A software renderer fills pixels on its worker threads only once the drawing is handed
+            // over; handing it over in pieces lets them fill while the rest is still being set up.
+            if (flushInPieces && TrisDrawn - flushedAt > FlushTriangles)
+            {
+                GlNative.Flush();
+                flushedAt = TrisDrawn;
+            }
+        }
+        opaque.Clear();
+        if (transparent.Count == 0) { EndMeshPass(); return; }
+        transparent.Sort(farthestFirst);
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in transparent)
+        {
+            var material = r.DrawMaterial!;
+            Raylib.BeginBlendMode(ShaderLibrary.IsAdditive(material) ? BlendMode.Additive : BlendMode.Alpha);
+            DrawOne(gpu.Upload(r.mesh!), material, DrawMatrix(r, alpha));
+            Raylib.EndBlendMode();
+        }
+        EndMeshPass();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Particles as soft billboards and trails as ribbons, after everything solid.</summary>
+    public void DrawEffects(Camera3D c3)
+    {
+        if (ParticleSystem.Enabled.Count == 0 && TrailRenderer.Enabled.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var ps in ParticleSystem.Enabled)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var (size, col) = ps.Look(p);
+                Raylib.DrawBillboard(c3, gpu.Dot, RaylibConvert.Pos(p.position), size, RaylibConvert.Col(col));
+            }
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tr in TrailRenderer.Enabled)
+        {
+            if (tr.pointCount < 2 || !tr.isActiveAndEnabled) continue;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 1 < tr.pointCount; i++)
+            {
+                var (a, ageA) = tr.Point(i);
+                var (b, ageB) = tr.Point(i + 1);
+                var side = Vector3.Normalize(Vector3.Cross(b - a, MathX.Up) + new Vector3(1e-5f, 0, 0)) * tr.width * 0.5f;
+                var ca = tr.color with { a = (byte)(tr.color.a * (1f - ageA)) };
+                var cb = tr.color with { a = (byte)(tr.color.a * (1f - ageB)) };
+                Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
+                Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
+            }
+            Rlgl.End();
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        static void Vertex(Vector3 p, Color32 c)
+        {
+            var q = RaylibConvert.Pos(p);
+            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        }
+    }
+
+    /// <summary>
+    /// Where to draw a renderer: bodies move in physics steps, frames fall between them, so a part
+    /// of an interpolating body is drawn where the body is between its last two steps.
+    /// </summary>
+    static Matrix4x4 DrawMatrix(MeshRenderer r, float alpha)
+    {
+        var m = r.transform.localToWorldMatrix;
+        if (!r.bodyLooked)
+        {
+            r.interpolatedBody = r.gameObject.GetComponentInParent<Rigidbody>();
+            r.bodyLooked = true;
+        }
+        var body = r.interpolatedBody;
+        if (body == null || body.interpolation != RigidbodyInterpolation.Interpolate || body.isKinematic || !body.IsAlive) return m;
+        var bt = body.transform;
+        body.GetInterpolatedPose(alpha, out var pos, out var rot);
+        if (!Matrix4x4.Invert(bt.localToWorldMatrix, out var inv)) return m;
+        var drawn = Matrix4x4.CreateScale(bt.lossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        return m * inv * drawn;
+    }
+
+    void SetFrameUniforms(ShaderLibrary.Program p, Vector3 camPos)
+    {
+        var sh = p.Shader;
+        Vec3(sh, p.SunDir, RaylibConvert.Pos(Vector3.Normalize(RenderSettings.sunDirection)));
+        Vec3(sh, p.SunColor, RenderSettings.sunColor);
+        Vec3(sh, p.Ambient, RenderSettings.ambientColor);
+        Vec3(sh, p.ViewPos, RaylibConvert.Pos(camPos));
+        Vec3(sh, p.FogColor, RenderSettings.fogColor);
+        Vec3(sh, p.FogRange, new Vector3(RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog ? 1f : 0f));
+        Vec3(sh, p.SkyTop, RenderSettings.skyTopColor);
+        Vec3(sh, p.SkyHorizon, RenderSettings.skyHorizonColor);
+    }
+
+    static void Vec3(Shader sh, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3); }
+
+    // What the mesh pass has bound: a software renderer re-validates its whole pipeline when the
+    // program, a texture or the vertex layout changes, so a draw changes only what differs.
+    uint boundTexture, boundReflection;
+    Matrix4x4 viewMatrix, projectionMatrix;
+
+    void BeginMeshPass()
+    {
+        lastMaterial = null;
+        lastProgram = null;
+        boundTexture = boundReflection = uint.MaxValue;
+        viewMatrix = Rlgl.GetMatrixModelview();
+        projectionMatrix = Rlgl.GetMatrixProjection();
+    }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it.</summary>
+    void EndMeshPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        lastProgram = null;
+    }
+
+    void DrawOne(GpuMesh gm, Material? material, Matrix4x4 model)
+    {
+        var prog = shaders.Get(material?.shader ?? "Standard");
+        var sh = prog.Shader;
+        if (prog != lastProgram) Rlgl.EnableShader(sh.Id);
+        // The same material again (draws come grouped) keeps the parameters already set.
+        bool same = material != null && ReferenceEquals(material, lastMaterial) && material.Version == lastMaterialVersion && prog == lastProgram;
+        lastMaterial = material; lastMaterialVersion = material?.Version ?? -1; lastProgram = prog;
+        if (!same) SetMaterial(prog, material);
+
+        bool twoSided = material?.doubleSided == true;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var rm = RaylibConvert.Model(model);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(rm, viewMatrix), projectionMatrix);
+        Rlgl.SetUniformMatrix(prog.Mvp, mvp);
+        if (prog.ModelLoc >= 0) Rlgl.SetUniformMatrix(prog.ModelLoc, rm);
+        if (prog.NormalLoc >= 0) Rlgl.SetUniformMatrix(prog.NormalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(rm)));
+        foreach (var part in gm.Parts)
+        {
+            VertsDrawn += part.VertexCount;
+            TrisDrawn += part.TriangleCount;
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            DrawCalls++;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetMaterial(ShaderLibrary.Program prog, Material? material)
+    {
+        var sh = prog.Shader;
+        // Uploads first: loading a texture disturbs the bindings.
+        int epoch = gpu.TextureUploads;
+        uint tex = material?.mainTexture != null ? gpu.Upload(material.mainTexture).Id : gpu.White.Id;
+        var refl = prog.HasReflectionMap >= 0 ? material?.GetTexture("_ReflectionMap") : null;
+        uint rid = refl != null ? gpu.Upload(refl).Id : gpu.White.Id;
+        if (epoch != gpu.TextureUploads) boundTexture = boundReflection = uint.MaxValue;
+        if (tex != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+            boundTexture = tex;
+        }
+        if (prog.HasReflectionMap >= 0 && rid != boundReflection)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(rid);
+            Rlgl.ActiveTextureSlot(0);
+            boundReflection = rid;
+        }
+        if (prog.HasReflectionMap >= 0) Raylib.SetShaderValue(sh, prog.HasReflectionMap, refl != null ? 1f : 0f, ShaderUniformDataType.Float);
+        if (prog.ColorLoc >= 0)
+        {
+            var c = material != null ? RaylibConvert.Col(material.color) : Color.White;
+            Raylib.SetShaderValue(sh, prog.ColorLoc, new Vector4(c.R, c.G, c.B, c.A) / 255f, ShaderUniformDataType.Vec4);
+        }
+        var texT = material != null
+            ? new Vector4(material.mainTextureScale.X, material.mainTextureScale.Y, material.mainTextureOffset.X, material.mainTextureOffset.Y)
+            : new Vector4(1, 1, 0, 0);
+        if (prog.TexTransform >= 0) Raylib.SetShaderValue(sh, prog.TexTransform, texT, ShaderUniformDataType.Vec4);
+        foreach (var (name, loc, def, isFloat) in prog.Params)
+        {
+            if (loc < 0) continue;
+            if (isFloat)
+            {
+                float f = material != null && material.Floats.TryGetValue(name, out var fv) ? fv : def.X;
+                Raylib.SetShaderValue(sh, loc, f, ShaderUniformDataType.Float);
+            }
+            else
+            {
+                var v = material != null && material.Vectors.TryGetValue(name, out var vv) ? vv : def;
+                if (name == "_StartPos") v = new Vector4(RaylibConvert.Pos(new Vector3(v.X, v.Y, v.Z)), 0f);
+                Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec4);
+            }
+        }
+    }
+
+    public void Dispose() => shaders.Dispose();
+}
