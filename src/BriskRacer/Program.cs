@@ -123,7 +123,9 @@ public static class Program
 
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
+        Optimization.keepFullResolution = cl.FullResolution;
         GameStartup.CreateFirstScene(start);
+        if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
 
         var stats = new FrameStats();

@@ -29,6 +29,12 @@ public static class RunReport
             ["store"] = store.Location,
             ["scene"] = world.Scenes.ActiveScene.name,
             ["seed"] = GameRandom.CurrentSeed,
+            // From the process launch: the first frame, and the first frame of each scene shown.
+            ["startup"] = new JsonObject
+            {
+                ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),
+                ["scene_first_frame_ms"] = SceneTimes(stats),
+            },
         };
         foreach (var (k, v) in Sections) root[k] = v?.DeepClone();
         string full = Path.GetFullPath(path);
@@ -53,5 +59,12 @@ public static class RunReport
         var lines = new JsonArray();
         foreach (string l in failures.Lines) lines.Add(l);
         return new JsonObject { ["count"] = failures.Count, ["first"] = lines };
+    }
+
+    static JsonObject SceneTimes(FrameStats stats)
+    {
+        var o = new JsonObject();
+        foreach (var (scene, ms) in stats.SceneFirstFrameMs) o[scene] = Math.Round(ms, 1);
+        return o;
     }
 }

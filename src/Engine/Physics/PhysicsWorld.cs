@@ -75,7 +75,30 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         jw.DynamicTree.Filter = KeepPair;
+        jw.PreSubStep += CombineSurfaces;
     }
+
+    /// <summary>
+    /// Two touching surfaces slide with the lower of their two frictions and bounce with the higher of
+    /// their two bouncinesses, so a slippery body slides along any wall and a springy one bounces off
+    /// a dead one. Runs after the contacts of the step are found and before they are solved.
+    /// </summary>
+    void CombineSurfaces(TimeStep step)
+    {
+        var all = jw.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref ContactData cd = ref all[i];
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            var ba = SolverBodyOf(ca);
+            var bb = SolverBodyOf(cb);
+            if (ba == null || bb == null) continue;
+            cd.Friction = MathF.Min(ba.Friction, bb.Friction);
+            cd.Restitution = MathF.Max(ba.Restitution, bb.Restitution);
+        }
+    }
+
+    static JBody? SolverBodyOf(Collider c) => c.owner?.body ?? c.binding?.staticBody;
 
     /// <summary>The physics of a world, made on first use and hooked into the world's physics step.</summary>
     public static PhysicsWorld For(World world)
@@ -95,6 +118,18 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     public static PhysicsWorld? Current => World.CurrentOrNull is { } w && ofWorld.TryGetValue(w, out var p) ? p : null;
 
     public Vector3 Gravity { get => jw.Gravity.ToV(); set => jw.Gravity = value.ToJ(); }
+
+    /// <summary>
+    /// The world is being torn down: its objects go one by one, and taking each of thousands of
+    /// track shapes out of the broad phase would cost more than the whole library's memory being
+    /// dropped at once by <see cref="Dispose"/>.
+    /// </summary>
+    bool closing;
+
+    internal static void BeginClose(World world)
+    {
+        if (ofWorld.TryGetValue(world, out var pw)) pw.closing = true;
+    }
 
     public void Dispose()
     {
@@ -131,6 +166,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.physicsWorld != this || rb.body == null) return;
+        if (closing) { rb.body = null; return; }
         var b = rb.body;
         foreach (var c in rb.attached) { ReleaseShapes(c); c.owner = null; MarkDirty(c); }
         foreach (var wc in rb.wheels) { wc.owner = null; wc.grounded = false; MarkDirty(wc); }
@@ -158,6 +194,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.physicsWorld != this || c.colliderId == 0) return;
+        if (closing) { c.owner = null; c.colliderId = 0; return; }
         ReleaseShapes(c);
         DropPairsOf(c);
         if (c.owner != null)
