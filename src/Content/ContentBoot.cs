@@ -19,5 +19,6 @@ public static class ContentBoot
         Art.RaceArt.Register();
         Race.RaceSceneWiring.Register();
         Panels.PanelLayouts.Register();
+        Panels.WidgetGallery.Register();
     }
 }
