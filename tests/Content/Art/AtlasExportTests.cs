@@ -53,6 +53,11 @@ public class AtlasExportTests
             var want = tex.GetPixel(px, py);
             Assert.Equal((want.r, want.g, want.b), back.Pixel(px, tex.height - 1 - py));
         }
+        // A panel laid out from the skin, to judge the stretched frames.
+        BriskRacer.Content.ContentBoot.Register(null);
+        var preview = SkinPreview.Dialog(Resources.Load<SpriteAtlas>(UiSprites.Atlas)!, Resources.Load<SpriteAtlas>(GameIcons.Atlas)!);
+        AtlasPng.Write(preview, Path.Combine(dir, "preview_panel.png"));
+        Assert.True(PngImage.Load(Path.Combine(dir, "preview_panel.png")).Width == 1280);
         // Painting times, for the record; nothing is asserted about them.
         times.AddRange(AtlasTimings.SpriteMilliseconds.OrderByDescending(kv => kv.Value).Take(25).Select(kv => $"  {kv.Key}: {kv.Value:F1} ms"));
         File.WriteAllLines(Path.Combine(dir, "timings.txt"), times);

@@ -83,7 +83,7 @@ public class AtlasTests
     }
 
     /// <summary>Edge-to-edge strips that are meant to be opaque at their sides.</summary>
-    static readonly HashSet<string> FullBleed = new(StringComparer.Ordinal) { UiSprites.TitleBar, UiSprites.Tab, UiSprites.TabSelected };
+    static readonly HashSet<string> FullBleed = new(StringComparer.Ordinal) { UiSprites.ScreenBar, UiSprites.Tab, UiSprites.TabSelected };
 
     [Theory]
     [MemberData(nameof(AtlasNames))]
