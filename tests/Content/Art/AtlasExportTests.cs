@@ -1,5 +1,6 @@
 using BriskRacer.Content.Art;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 
 namespace BriskRacer.Tests.Content.Art;
@@ -57,6 +58,8 @@ public class AtlasExportTests
         BriskRacer.Content.ContentBoot.Register(null);
         var preview = SkinPreview.Dialog(Resources.Load<SpriteAtlas>(UiSprites.Atlas)!, Resources.Load<SpriteAtlas>(GameIcons.Atlas)!);
         AtlasPng.Write(preview, Path.Combine(dir, "preview_panel.png"));
+        var badges = Resources.Load<SpriteAtlas>(UIController.NUM_ATLAS)!;
+        AtlasPng.Write(badges.All.First().texture, Path.Combine(dir, UIController.NUM_ATLAS + "_on_dark.png"), new Color32(40, 46, 58));
         Assert.True(PngImage.Load(Path.Combine(dir, "preview_panel.png")).Width == 1280);
         // Painting times, for the record; nothing is asserted about them.
         times.AddRange(AtlasTimings.SpriteMilliseconds.OrderByDescending(kv => kv.Value).Take(25).Select(kv => $"  {kv.Key}: {kv.Value:F1} ms"));

@@ -38,6 +38,7 @@ public class AtlasTests
             { "PlayerIconAtlas", Enumerable.Range(1, 12).Select(i => $"head_u_{i:00}").Concat(new[] { "ico_cup1Big", "ico_cup2Big", "ico_cup3Big", "ico_lose" }).ToArray() },
             { "MapIconAtlas", new[] { "map_S01", "map_S02", "map_S03", "map_S04", "map_S05", "imgStar", "imgUnStar" } },
             { "ShopIconAtlas", new[] { "imgMoney0", "imgMoney1", "imgMoney2" } },
+            { "NumIconAtlas", Enumerable.Range(1, 6).Select(i => "num_speed_" + i).ToArray() },
             { "UiSkinAtlas", UiSprites.All.ToArray() },
         };
         return d;
@@ -79,6 +80,7 @@ public class AtlasTests
     {
         var d = new TheoryData<string>();
         foreach (var (name, _) in ArtLibrary.Atlases) d.Add(name);
+        d.Add(UIController.NUM_ATLAS);
         return d;
     }
 
