@@ -12,7 +12,7 @@ public static class RaceArt
 {
     public static void Register()
     {
-        Resources.RegisterFactory(UIController.NUM_ATLAS, NumberAtlas);
+        Resources.RegisterFactory(UIController.NUM_ATLAS, () => AtlasTimings.Measure(UIController.NUM_ATLAS, NumberAtlas));
         string[] banners = { "START", "LAP 2", "LAP 3", "FINISH" };
         for (int i = 0; i < 4; i++)
         {

@@ -19,7 +19,7 @@ public class AtlasExportTests
         Directory.CreateDirectory(dir);
         BriskRacer.Content.DataTables.Register(null);
         var times = new List<string>();
-        foreach (var (name, paint) in ArtLibrary.Atlases)
+        foreach (var (name, paint, _) in ArtLibrary.Atlases)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var atlas = paint();
@@ -62,6 +62,23 @@ public class AtlasExportTests
         AtlasPng.Write(badges.All.First().texture, Path.Combine(dir, UIController.NUM_ATLAS + "_on_dark.png"), new Color32(40, 46, 58));
         Assert.True(PngImage.Load(Path.Combine(dir, "preview_panel.png")).Width == 1280);
         // Painting times, for the record; nothing is asserted about them.
+        // Reading each atlas back from a cache folder.
+        using (var cacheDir = new Processes.TempDir())
+        {
+            AtlasCache.Folder = cacheDir.Path;
+            try
+            {
+                foreach (var (name, paint, inputs) in ArtLibrary.Atlases)
+                {
+                    AtlasCache.Load(name, inputs(), paint);
+                    var watch = System.Diagnostics.Stopwatch.StartNew();
+                    AtlasCache.Load(name, inputs(), () => throw new InvalidOperationException("not kept"));
+                    times.Add($"read back from the cache, {name}: {watch.Elapsed.TotalMilliseconds:F1} ms");
+                }
+            }
+            finally { AtlasCache.ResetFolder(); }
+        }
+        foreach (var (atlasName, ms) in AtlasTimings.Milliseconds) times.Add($"first load through the resources, {atlasName}: {ms:F1} ms");
         times.AddRange(AtlasTimings.SpriteMilliseconds.OrderByDescending(kv => kv.Value).Take(25).Select(kv => $"  {kv.Key}: {kv.Value:F1} ms"));
         File.WriteAllLines(Path.Combine(dir, "timings.txt"), times);
     }

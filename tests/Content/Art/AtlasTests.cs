@@ -79,7 +79,7 @@ public class AtlasTests
     public static TheoryData<string> AtlasNames()
     {
         var d = new TheoryData<string>();
-        foreach (var (name, _) in ArtLibrary.Atlases) d.Add(name);
+        foreach (var (name, _, _) in ArtLibrary.Atlases) d.Add(name);
         d.Add(UIController.NUM_ATLAS);
         return d;
     }
