@@ -20,5 +20,6 @@ public static class ContentBoot
         Art.RaceArt.Register();
         Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
+        Panels.PanelLayouts.Register();
     }
 }

@@ -47,6 +47,8 @@ public sealed class UIController : Component
 
     public void CheckUIPanel() => ShowMenuPanel?.Invoke(UICurrent);
 
+    protected override void Update() => MenuTiming.Tick();
+
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 
     /// <summary>Once a second: the store refreshes its buttons.</summary>
