@@ -17,6 +17,7 @@ public static class ContentBoot
         SoundLibrary.Register();
         Tracks.TrackLibrary.Register();
         Art.RaceArt.Register();
+        Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
     }
 }
