@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
 
@@ -31,6 +32,11 @@ public static class Program
         {
             store = cl.Fresh ? new MemoryStore() : new SqliteStore(cl.SavePath ?? SqliteStore.DefaultPath());
         }
+        catch (StoreOpenException e)
+        {
+            Console.Error.WriteLine($"BriskRacer: {e.Message}");
+            return ExitFailure;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Console.Error.WriteLine($"BriskRacer: cannot open the save: {e.Message}");
@@ -39,7 +45,14 @@ public static class Program
 
         try
         {
-            return Run(cl, store);
+            int code = Run(cl, store);
+            if (code == ExitOk && store.WriteError != null)
+            {
+                // The run went on with the values in memory; the player must hear that they were not saved.
+                Console.Error.WriteLine($"BriskRacer: the save was not fully written: {store.WriteError}");
+                return ExitFailure;
+            }
+            return code;
         }
         catch (GameHost.StartFailure e)
         {
@@ -69,20 +82,27 @@ public static class Program
             var warm = Content.PhysicsWarmUp.Run();
             if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
         }
-        GameRandom.Seed(cl.Seed ?? Environment.TickCount);
+        var start = new StartOptions
+        {
+            Seed = cl.Seed ?? Environment.TickCount,
+            DataDir = cl.DataDir,
+            RaceLevel = cl.RaceLevel,
+            Autopilot = cl.Autopilot,
+            Scene = cl.Scene,
+            CameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0,
+        };
         try
         {
-            Content.ContentBoot.Register(cl.DataDir);
-            RaceConfig.ConfigGameData();
+            GameStartup.Prepare(start);
         }
         catch (DataTableException e)
         {
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
         }
-        if (cl.RaceLevel != null && RaceBoot.FindLevel(cl.RaceLevel) == null)
+        if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
-            Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", RaceBoot.AllLevelIds())}");
+            Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", valid)}");
             return ExitBadArguments;
         }
 
@@ -94,12 +114,10 @@ public static class Program
 
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
-        UIController.firstScene = cl.RaceLevel != null ? "" : cl.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
-        if (cl.CameraView != null) UIController.startView = cl.CameraView == "near" ? 1 : 0;
-        var first = Boot.CreateFirstScene();
-        RaceScreen.autopilot = cl.Autopilot;
+        Optimization.keepFullResolution = cl.FullResolution;
+        GameStartup.CreateFirstScene(start);
+        if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
-        if (race != null) first.AddComponent<RaceBoot>().levelId = cl.RaceLevel!;
 
         var stats = new FrameStats();
         var opt = new HostOptions

@@ -29,10 +29,23 @@ public static class RunReport
             ["store"] = store.Location,
             ["scene"] = world.Scenes.ActiveScene.name,
             ["seed"] = GameRandom.CurrentSeed,
+            // From the process launch: the first frame, and the first frame of each scene shown.
+            ["startup"] = new JsonObject
+            {
+                ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),
+                ["scene_first_frame_ms"] = SceneTimes(stats),
+            },
         };
         foreach (var (k, v) in Sections) root[k] = v?.DeepClone();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    static JsonObject SceneTimes(FrameStats stats)
+    {
+        var o = new JsonObject();
+        foreach (var (scene, ms) in stats.SceneFirstFrameMs) o[scene] = Math.Round(ms, 1);
+        return o;
     }
 }
