@@ -15,14 +15,20 @@ public static class Program
         try { cl = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"BriskRacer: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"BriskRacer: {e.Message} (see --help)");
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
-            Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID");
+            Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
+            return ExitBadArguments;
+        }
+        // An output that can never be written is refused before anything is touched, the save included.
+        string? savePath = cl.Fresh ? null : cl.SavePath ?? SqliteStore.DefaultPath();
+        if (OutputPaths.FirstProblem(cl, savePath) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"BriskRacer: {outputProblem}");
             return ExitBadArguments;
         }
 
@@ -30,7 +36,7 @@ public static class Program
         IKeyValueStore store;
         try
         {
-            store = cl.Fresh ? new MemoryStore() : new SqliteStore(cl.SavePath ?? SqliteStore.DefaultPath());
+            store = savePath == null ? new MemoryStore() : new SqliteStore(savePath);
         }
         catch (StoreOpenException e)
         {
@@ -43,9 +49,12 @@ public static class Program
             return ExitFailure;
         }
 
+        using var stop = new StopSignals();
+        using var failures = new ComponentFailures();
         try
         {
-            int code = Run(cl, store);
+            int code = Run(cl, store, stop, failures);
+            if (stop.Stopped) return stop.ExitCode;
             if (code == ExitOk && store.WriteError != null)
             {
                 // The run went on with the values in memory; the player must hear that they were not saved.
@@ -72,7 +81,7 @@ public static class Program
         }
     }
 
-    static int Run(CommandLine cl, IKeyValueStore store)
+    static int Run(CommandLine cl, IKeyValueStore store, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
@@ -140,12 +149,36 @@ public static class Program
             ScreenshotPath = cl.ScreenshotPath,
             FixedStep = cl.FixedStep,
             AudioOutPath = cl.AudioOutPath,
-            AfterFrame = race != null ? race.AfterFrame : null,
+            // A stop signal ends the run after the frame it came in.
+            AfterFrame = race != null ? () => race.AfterFrame() && !stop.Stopped : () => !stop.Stopped,
         };
         GameHost.Run(world, opt, stats);
 
         if (race != null) RunReport.Sections["race"] = race.Report();
-        if (cl.ReportPath != null) RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world);
-        return ExitOk;
+        if (stop.Stopped) RunReport.Sections["stopped_by"] = stop.Name;
+        if (failures.Count > 0) RunReport.Sections["component_failures"] = RunReport.Failures(failures);
+        int code = ExitOk;
+        if (cl.ReportPath != null)
+        {
+            try { RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: --report {cl.ReportPath} could not be written: {e.Message}");
+                code = ExitFailure;
+            }
+        }
+        foreach (var output in OutputPaths.Of(cl))
+        {
+            if (output.Option == "--report" || OutputPaths.Missing(output) is not { } missing) continue;
+            Console.Error.WriteLine($"BriskRacer: {missing}");
+            code = ExitFailure;
+        }
+        // The game went on for the player; a scripted run must still not pass for a sound one.
+        if (cl.Headless && failures.Count > 0 && !stop.Stopped)
+        {
+            Console.Error.WriteLine($"BriskRacer: {failures.Count} component failure(s) during the run, the first: {failures.Lines[0]}");
+            code = ExitFailure;
+        }
+        return code;
     }
 }

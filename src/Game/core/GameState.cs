@@ -32,6 +32,7 @@ public static class GameState
         DesktopSettings.ResetState();
         EnvPointManager.show = true;
         CarFacotry.ResetState();
+        SoundBuses.ResetState();
         MiniMap.ResetState();
 
         // Screens and the flow between them.
