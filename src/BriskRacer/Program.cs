@@ -63,13 +63,9 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
-        // Only a window has a player to notice the first collision stall.
-        if (!cl.Headless)
-        {
-            var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
         GameRandom.Seed(cl.Seed ?? Environment.TickCount);
+        // The desktop's browser, quit question, first-launch name and showcase.
+        if (!cl.Headless) DesktopBridge.Install();
         try
         {
             Content.ContentBoot.Register(cl.DataDir);
@@ -79,6 +75,14 @@ public static class Program
         {
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
+        }
+        // Only a window has a player to notice the first collision stall.
+        if (!cl.Headless)
+        {
+            var warm = Content.PhysicsWarmUp.Run();
+            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+            // The menus' pictures and music are made on worker threads while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
         }
         if (cl.RaceLevel != null && RaceBoot.FindLevel(cl.RaceLevel) == null)
         {

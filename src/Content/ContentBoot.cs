@@ -20,5 +20,6 @@ public static class ContentBoot
         Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
         Panels.PanelLayouts.Register();
+        Panels.MenuPanels.Register();
     }
 }
