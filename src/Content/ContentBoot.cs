@@ -13,6 +13,7 @@ public static class ContentBoot
         DataTables.Register(dataDir);
         Scenes.MenuScene.Register();
         Scenes.RenderTestScene.Register();
+        Scenes.LightingTestScenes.Register();
         CarLibrary.Register();
         SoundLibrary.Register();
         Tracks.TrackLibrary.Register();

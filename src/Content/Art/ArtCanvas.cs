@@ -33,43 +33,51 @@ public sealed class ArtCanvas
     {
         var b = shape.Bounds.Grow(1f);
         if (clip != null) b = b.Intersect(clip.Bounds.Grow(1f));
-        ForEach(b, (p, i) =>
-        {
-            float cov = Math.Clamp(0.5f - shape.Distance(p), 0f, 1f);
-            if (cov <= 0f) return;
-            if (clip != null) cov *= Math.Clamp(0.5f - clip.Distance(p), 0f, 1f);
-            if (cov <= 0f) return;
-            Blend(i, brush.At(p), cov * opacity);
-        });
+        var (x0, y0, x1, y1) = Pixels(b);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cov = Math.Clamp(0.5f - shape.Distance(p), 0f, 1f);
+                if (cov <= 0f) continue;
+                if (clip != null) cov *= Math.Clamp(0.5f - clip.Distance(p), 0f, 1f);
+                if (cov <= 0f) continue;
+                Blend(y * Width + x, brush.At(p), cov * opacity);
+            }
     }
 
     /// <summary>A soft copy of the shape, blurred over <paramref name="blur"/> pixels and moved by the offset.</summary>
     public void Shadow(Shape shape, Vector2 offset, float blur, Vector4 colour, Shape? clip = null)
     {
-        var moved = shape.Move(offset);
-        var b = moved.Bounds.Grow(blur + 1f);
+        var b = shape.Bounds.Grow(blur + 1f);
+        b = new Box(b.X0 + offset.X, b.Y0 + offset.Y, b.X1 + offset.X, b.Y1 + offset.Y);
         if (clip != null) b = b.Intersect(clip.Bounds.Grow(1f));
-        ForEach(b, (p, i) =>
-        {
-            float d = moved.Distance(p);
-            float cov = 1f - SmoothStep(-blur, blur, d);
-            if (cov <= 0f) return;
-            if (clip != null) cov *= Math.Clamp(0.5f - clip.Distance(p), 0f, 1f);
-            Blend(i, colour, cov);
-        });
+        var (x0, y0, x1, y1) = Pixels(b);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float d = shape.Distance(p - offset);
+                if (d >= blur) continue;
+                float cov = 1f - SmoothStep(-blur, blur, d);
+                if (cov <= 0f) continue;
+                if (clip != null) cov *= Math.Clamp(0.5f - clip.Distance(p), 0f, 1f);
+                Blend(y * Width + x, colour, cov);
+            }
     }
 
     /// <summary>A glow that fades out from the shape's edge over <paramref name="radius"/> pixels, outside only.</summary>
     public void Glow(Shape shape, float radius, Vector4 colour)
     {
-        var b = shape.Bounds.Grow(radius + 1f);
-        ForEach(b, (p, i) =>
-        {
-            float d = shape.Distance(p);
-            if (d <= 0f || d >= radius) return;
-            float t = 1f - d / radius;
-            Blend(i, colour, t * t);
-        });
+        var (x0, y0, x1, y1) = Pixels(shape.Bounds.Grow(radius + 1f));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (d <= 0f || d >= radius) continue;
+                float t = 1f - d / radius;
+                Blend(y * Width + x, colour, t * t);
+            }
     }
 
     /// <summary>
@@ -78,26 +86,22 @@ public sealed class ArtCanvas
     /// </summary>
     public void InnerShade(Shape shape, float depth, Vector4 colour)
     {
-        var b = shape.Bounds.Grow(1f);
-        ForEach(b, (p, i) =>
-        {
-            float d = shape.Distance(p);
-            if (d >= 0.5f) return;
-            float cov = Math.Clamp(0.5f - d, 0f, 1f);
-            float t = 1f - Math.Clamp(-d / depth, 0f, 1f);
-            if (t <= 0f) return;
-            Blend(i, colour, cov * t * t);
-        });
-    }
-
-    void ForEach(Box b, Action<Vector2, int> body)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor(b.X0)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0));
-        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1));
+        var (x0, y0, x1, y1) = Pixels(shape.Bounds.Grow(1f));
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                body(new Vector2(x + 0.5f, y + 0.5f), y * Width + x);
+            {
+                float d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (d >= 0.5f) continue;
+                float cov = Math.Clamp(0.5f - d, 0f, 1f);
+                float t = 1f - Math.Clamp(-d / depth, 0f, 1f);
+                if (t <= 0f) continue;
+                Blend(y * Width + x, colour, cov * t * t);
+            }
     }
+
+    (int X0, int Y0, int X1, int Y1) Pixels(Box b)
+        => (Math.Max(0, (int)MathF.Floor(b.X0)), Math.Max(0, (int)MathF.Floor(b.Y0)),
+            Math.Min(Width - 1, (int)MathF.Ceiling(b.X1)), Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1)));
 
     void Blend(int i, Vector4 c, float cov)
     {
@@ -192,31 +196,62 @@ public sealed class ArtCanvas
     {
         var known = new bool[c.Length];
         for (int i = 0; i < c.Length; i++) known[i] = c[i].W > 1e-4f;
-        var next = new List<(int, Vector3)>();
-        for (int pass = 0; pass < 3; pass++)
+        // The first ring: clear pixels with a painted pixel beside them.
+        var ring = new List<int>();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = y * Width + x;
+                if (known[i]) continue;
+                if ((x > 0 && known[i - 1]) || (x < Width - 1 && known[i + 1]) || (y > 0 && known[i - Width]) || (y < Height - 1 && known[i + Width]))
+                    ring.Add(i);
+            }
+        var colours = new List<Vector3>();
+        var next = new List<int>();
+        var queued = new bool[c.Length];
+        for (int pass = 0; pass < 3 && ring.Count > 0; pass++)
         {
+            colours.Clear();
+            foreach (int i in ring)
+            {
+                int x = i % Width, y = i / Width;
+                var sum = Vector3.Zero;
+                int n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                        int j = ny * Width + nx;
+                        if (!known[j]) continue;
+                        sum += new Vector3(c[j].X, c[j].Y, c[j].Z);
+                        n++;
+                    }
+                colours.Add(n > 0 ? sum / n : Vector3.Zero);
+            }
             next.Clear();
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    int i = y * Width + x;
-                    if (known[i]) continue;
-                    var sum = Vector3.Zero;
-                    int n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
-                            int j = ny * Width + nx;
-                            if (!known[j]) continue;
-                            sum += new Vector3(c[j].X, c[j].Y, c[j].Z);
-                            n++;
-                        }
-                    if (n > 0) next.Add((i, sum / n));
-                }
-            if (next.Count == 0) break;
-            foreach (var (i, rgb) in next) { c[i] = new Vector4(rgb, 0f); known[i] = true; }
+            for (int k = 0; k < ring.Count; k++)
+            {
+                int i = ring[k];
+                c[i] = new Vector4(colours[k], 0f);
+                known[i] = true;
+            }
+            foreach (int i in ring)
+            {
+                int x = i % Width, y = i / Width;
+                if (x > 0) Queue(i - 1);
+                if (x < Width - 1) Queue(i + 1);
+                if (y > 0) Queue(i - Width);
+                if (y < Height - 1) Queue(i + Width);
+            }
+            (ring, next) = (next, ring);
+        }
+
+        void Queue(int j)
+        {
+            if (known[j] || queued[j]) return;
+            queued[j] = true;
+            next.Add(j);
         }
     }
 

@@ -11,7 +11,8 @@ public readonly record struct SpriteBorder(int Left, int Bottom, int Right, int 
 {
     public static SpriteBorder All(int n) => new(n, n, n, n);
     public static SpriteBorder Sides(int horizontal, int vertical) => new(horizontal, vertical, horizontal, vertical);
-    public System.Numerics.Vector4 AsVector4 => new(Left, Bottom, Right, Top);
+    /// <summary>The borders in the order the interface toolkit's images take them: left, top, right, bottom.</summary>
+    public System.Numerics.Vector4 LeftTopRightBottom => new(Left, Top, Right, Bottom);
 }
 
 /// <summary>Collects painted pictures and packs them into one texture with their sprites.</summary>
@@ -19,16 +20,28 @@ public sealed class AtlasBuilder
 {
     public const int Padding = 4;
     readonly string name;
-    readonly List<(string Name, ArtCanvas Art)> items = new();
+    readonly List<(string Name, Func<ArtCanvas> Paint)> items = new();
 
     public AtlasBuilder(string name) { this.name = name; }
 
-    public void Add(string spriteName, ArtCanvas art) => items.Add((spriteName, art));
+    /// <summary>Adds a sprite; its painter runs in <see cref="Build"/>, alongside the others.</summary>
+    public void Add(string spriteName, Func<ArtCanvas> paint) => items.Add((spriteName, paint));
 
-    /// <summary>Packs shelf by shelf, tallest first, into a texture at most <paramref name="maxWidth"/> wide.</summary>
+    /// <summary>
+    /// Paints every sprite (on as many cores as there are: each painter works on its own
+    /// picture), then packs them shelf by shelf, tallest first, into a texture at most
+    /// <paramref name="maxWidth"/> wide.
+    /// </summary>
     public SpriteAtlas Build(int maxWidth = 1024)
     {
-        var order = items.OrderByDescending(i => i.Art.Height).ThenByDescending(i => i.Art.Width).ToList();
+        var painted = new ArtCanvas[items.Count];
+        Parallel.For(0, items.Count, i =>
+        {
+            var watch = Stopwatch.StartNew();
+            painted[i] = items[i].Paint();
+            AtlasTimings.NoteSprite(name + "/" + items[i].Name, watch.Elapsed.TotalMilliseconds);
+        });
+        var order = items.Select((it, i) => (it.Name, Art: painted[i])).OrderByDescending(i => i.Art.Height).ThenByDescending(i => i.Art.Width).ToList();
         var places = new List<(string Name, ArtCanvas Art, int X, int Y)>();
         int x = Padding, y = Padding, shelf = 0, width = 0;
         foreach (var (n, art) in order)
@@ -47,11 +60,10 @@ public sealed class AtlasBuilder
         int height = y + shelf + Padding;
         var tex = new Texture2D(name, RoundUp(width), RoundUp(height));
         var atlas = new SpriteAtlas(name);
+        // The pictures own disjoint rectangles of the texture, so they can be written at once.
+        Parallel.ForEach(places, p => p.Art.CopyTo(tex, p.X, p.Y));
         foreach (var (n, art, px, py) in places)
-        {
-            art.CopyTo(tex, px, py);
             atlas.Add(new Sprite(n, tex, px, tex.height - py - art.Height, art.Width, art.Height));
-        }
         tex.Apply();
         return atlas;
     }
@@ -65,7 +77,14 @@ public static class AtlasTimings
     static readonly Dictionary<string, double> ms = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
+    static readonly Dictionary<string, double> spriteMs = new(StringComparer.Ordinal);
+
     public static IReadOnlyDictionary<string, double> Milliseconds { get { lock (gate) return new Dictionary<string, double>(ms); } }
+
+    /// <summary>The last painting time of each sprite, as "atlas/sprite".</summary>
+    public static IReadOnlyDictionary<string, double> SpriteMilliseconds { get { lock (gate) return new Dictionary<string, double>(spriteMs); } }
+
+    internal static void NoteSprite(string key, double milliseconds) { lock (gate) spriteMs[key] = milliseconds; }
 
     /// <summary>Runs the painter, notes its time under the atlas name and returns the atlas.</summary>
     public static SpriteAtlas Measure(string atlas, Func<SpriteAtlas> paint)

@@ -24,7 +24,7 @@ public static class CarIconAtlas
         {
             if (id.Length == 0 || !seen.Add(id)) continue;
             var design = CarDesigns.Find(CarFacotry.ModelOf(id));
-            a.Add(id, design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
+            a.Add(id, () => design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
         }
         return a.Build();
     }
@@ -69,12 +69,12 @@ public static class CarIconAtlas
         // Round the nose and tail a little: the outline's ends close through mid-height points.
         var outline = new List<Vector2>(top);
         for (int i = bottom.Count - 1; i >= 0; i--) outline.Add(bottom[i]);
-        var body = Shape.Poly(outline).Grow(1.5f);
+        var body = Shape.BigPoly(outline, Width, Height).Grow(1.5f);
         float archR = (d.wheelRadius + 0.05f) * scale;
         var front = At(loft.T(d.frontAxleZ), d.wheelRadius);
         var rear = At(loft.T(d.rearAxleZ), d.wheelRadius);
         var arches = Shape.Circle(front, archR).Or(Shape.Circle(rear, archR));
-        var shell = body.Minus(arches);
+        var shell = body.Minus(arches).Bake(Width, Height);
 
         // Ground shadow.
         c.Shadow(Shape.Ellipse(V2(Width / 2f, ground + 1), d.length * scale * 0.5f, 5f), Vector2.Zero, 5f, Shadow.Alpha(0.55f));
@@ -84,9 +84,12 @@ public static class CarIconAtlas
         {
             float tw = 0.02f, tw1 = d.spoiler == SpoilerKind.BigWing ? 0.16f : 0.13f;
             var blade = Shape.Rect(new Box(At(tw, wingTop).X, At(tw, wingTop).Y - 1, At(tw1, wingTop).X, At(tw, wingTop - 0.05f).Y), 2f);
-            var post = Shape.Line(At(0.06f, wingTop - 0.02f), At(0.085f, d.deckHeight - 0.05f), 4f);
-            c.Fill(post.Grow(1.2f), Ink);
-            c.Fill(post, Ink.Lighter(0.2f));
+            foreach (float tp in new[] { 0.05f, 0.1f })
+            {
+                var post = Shape.Line(At(tp, wingTop - 0.02f), At(tp + 0.02f, d.deckHeight - 0.08f), 4f);
+                c.Fill(post.Grow(1.2f), Ink);
+                c.Fill(post, Brush.Vertical(post.Bounds.Y0, Hex("#7A8394"), post.Bounds.Y1, Hex("#3A404C")));
+            }
             c.Fill(blade.Grow(1.5f), Ink);
             c.Fill(blade, Brush.Vertical(blade.Bounds.Y0, paint.Main.Lighter(0.25f), blade.Bounds.Y1, paint.Main.Darker(0.35f)));
         }
@@ -98,9 +101,9 @@ public static class CarIconAtlas
         var shoulderLine = Shape.Path(belt.GetRange(6, belt.Count - 12), 2.2f, false);
         c.Fill(shoulderLine.Move(V2(0, 3)), paint.Main.Lighter(0.5f).Alpha(0.75f), 1f, shell);
         c.Fill(shoulderLine.Move(V2(0, 5.5f)), paint.Main.Darker(0.4f).Alpha(0.5f), 1f, shell);
-        // Sill and lower body in the second colour.
+        // A darker sill along the bottom.
         var sill = Shape.Path(bottom, 7f, false).Move(V2(0, -3));
-        c.Fill(sill, paint.Second.Darker(0.35f).Alpha(0.85f), 1f, shell);
+        c.Fill(sill, paint.Main.Darker(0.6f).Alpha(0.85f), 1f, shell);
 
         // The glasshouse.
         if (!d.Has(CarExtras.OpenTop))
@@ -111,7 +114,7 @@ public static class CarIconAtlas
             for (int i = i1; i >= i0; i--) glass.Add(belt[i] + V2(0, -1.5f));
             if (glass.Count >= 4)
             {
-                var g = Shape.Poly(glass).Grow(-0.5f);
+                var g = Shape.BigPoly(glass, Width, Height).Grow(-0.5f);
                 c.Fill(g.Grow(1.2f), Ink);
                 c.Fill(g, Brush.Linear(At(d.roofRear, d.height), Hex("#9ADFF5"), At(d.windscreenBase, d.cowlHeight), Hex("#1B3550")));
                 // The pillar between the doors and a glint.
@@ -137,7 +140,12 @@ public static class CarIconAtlas
         c.Fill(Shape.Line(At(td, d.beltFront - 0.02f), At(td + 0.01f, d.rideHeight + 0.12f), 1.2f), Ink.Alpha(0.55f), 1f, shell);
         c.Fill(Shape.Rect(Box.Around(At(td - 0.1f, (d.beltFront + d.beltRear) / 2f - 0.08f), 5, 1.4f), 1.4f), Ink.Alpha(0.6f), 1f, shell);
         if (d.Has(CarExtras.SideIntakes))
-            c.Fill(Shape.Poly(At(0.3f, 0.55f), At(0.38f, 0.62f), At(0.38f, 0.38f), At(0.3f, 0.36f)).Grow(1), Ink.Alpha(0.8f), 1f, shell);
+        {
+            var vent = Shape.Poly(At(0.27f, 0.56f), At(0.37f, 0.64f), At(0.4f, 0.4f), At(0.3f, 0.34f)).Grow(1.5f);
+            c.Fill(vent, Brush.Linear(At(0.27f, 0.5f), Ink.Alpha(0.9f), At(0.4f, 0.5f), paint.Main.Darker(0.6f)), 1f, shell);
+            for (int k = 0; k < 3; k++)
+                c.Fill(Shape.Line(At(0.28f + k * 0.008f, 0.52f - k * 0.06f), At(0.39f, 0.58f - k * 0.07f), 1.4f), paint.Main.Darker(0.15f), 1f, vent);
+        }
 
         // Lamps.
         c.Fill(Shape.Ellipse(At(0.985f, d.noseHeight - 0.1f), 5, 3).Turn(At(0.985f, d.noseHeight - 0.1f), -15f), Hex("#FFF6D0"), 1f, shell.Grow(1));

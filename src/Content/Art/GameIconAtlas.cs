@@ -44,7 +44,7 @@ public static class GameIcons
     /// <summary>Nine-slice borders of the stretchable HUD pieces.</summary>
     public static readonly IReadOnlyDictionary<string, SpriteBorder> Borders = new Dictionary<string, SpriteBorder>(StringComparer.Ordinal)
     {
-        [LapRow] = new(24, 21, 24, 22),
+        [LapRow] = new(30, 28, 30, 29),
         [HudPlate] = SpriteBorder.All(24),
     };
 
@@ -66,30 +66,30 @@ public static class GameIconAtlas
     public static SpriteAtlas Build()
     {
         var a = new AtlasBuilder(GameIcons.Atlas);
-        a.Add(GameIcons.RankMode, Icons.Paint(96, RankMode));
-        a.Add(GameIcons.TimeMode, Icons.Paint(96, TimeMode));
-        a.Add(GameIcons.Light3, Lights(1, Red));
-        a.Add(GameIcons.Light2, Lights(2, Red));
-        a.Add(GameIcons.Light1, Lights(3, Amber));
-        a.Add(GameIcons.LightGo, Lights(3, Green));
-        a.Add(GameIcons.Gravity, HudButton(112, Tilt));
-        a.Add(GameIcons.Key, HudButton(112, Keys));
-        a.Add(GameIcons.Pause, HudButton(112, Icons.Pause));
-        a.Add(GameIcons.Camera, HudButton(112, Icons.Camera));
-        a.Add(GameIcons.ResetCar, ResetButton());
-        a.Add(GameIcons.Nitro, NitroFace());
-        a.Add(GameIcons.NitroFill, NitroRing());
-        a.Add(GameIcons.NitroFire, NitroGlow());
-        a.Add(GameIcons.SpeedBarBack, SpeedBar(SpeedPart.Back));
-        a.Add(GameIcons.SpeedBarFill, SpeedBar(SpeedPart.Fill));
-        a.Add(GameIcons.SpeedBarNext, SpeedBar(SpeedPart.Next));
-        a.Add(GameIcons.LapRow, LapRow());
-        a.Add(GameIcons.HudPlate, HudPlate());
-        a.Add(GameIcons.WrongWay, WrongWay());
-        a.Add(GameIcons.PadLeft, Pad(PadKind.Left));
-        a.Add(GameIcons.PadRight, Pad(PadKind.Right));
-        a.Add(GameIcons.PadBrake, Pad(PadKind.Brake));
-        a.Add(GameIcons.MinimapFrame, MinimapFrame());
+        a.Add(GameIcons.RankMode, () => Icons.Paint(96, RankMode));
+        a.Add(GameIcons.TimeMode, () => Icons.Paint(96, TimeMode));
+        a.Add(GameIcons.Light3, () => Lights(1, Red));
+        a.Add(GameIcons.Light2, () => Lights(2, Red));
+        a.Add(GameIcons.Light1, () => Lights(3, Amber));
+        a.Add(GameIcons.LightGo, () => Lights(3, Green));
+        a.Add(GameIcons.Gravity, () => HudButton(112, Tilt));
+        a.Add(GameIcons.Key, () => HudButton(112, Keys));
+        a.Add(GameIcons.Pause, () => HudButton(112, Icons.Pause));
+        a.Add(GameIcons.Camera, () => HudButton(112, Icons.Camera));
+        a.Add(GameIcons.ResetCar, () => ResetButton());
+        a.Add(GameIcons.Nitro, () => NitroFace());
+        a.Add(GameIcons.NitroFill, () => NitroRing());
+        a.Add(GameIcons.NitroFire, () => NitroGlow());
+        a.Add(GameIcons.SpeedBarBack, () => SpeedBar(SpeedPart.Back));
+        a.Add(GameIcons.SpeedBarFill, () => SpeedBar(SpeedPart.Fill));
+        a.Add(GameIcons.SpeedBarNext, () => SpeedBar(SpeedPart.Next));
+        a.Add(GameIcons.LapRow, () => LapRow());
+        a.Add(GameIcons.HudPlate, () => HudPlate());
+        a.Add(GameIcons.WrongWay, () => WrongWay());
+        a.Add(GameIcons.PadLeft, () => Pad(PadKind.Left));
+        a.Add(GameIcons.PadRight, () => Pad(PadKind.Right));
+        a.Add(GameIcons.PadBrake, () => Pad(PadKind.Brake));
+        a.Add(GameIcons.MinimapFrame, () => MinimapFrame());
         return a.Build();
     }
 
@@ -164,27 +164,29 @@ public static class GameIconAtlas
     static void Tilt(ArtCanvas c, float k)
     {
         var centre = P(k, 48, 48);
-        var phone = Shape.Rect(Box.Around(centre, 15 * k, 24 * k), 6 * k).Minus(Shape.Rect(Box.Around(centre, 10 * k, 17 * k), 2 * k)).Turn(centre, 20f);
+        var phone = Shape.Rect(Box.Around(centre, 19 * k, 31 * k), 7 * k).Minus(Shape.Rect(Box.Around(centre + P(k, 0, -2), 13 * k, 22 * k), 2 * k)).Turn(centre, 22f);
         Glyph(c, phone);
-        var left = Shape.Arc(centre, 32 * k, 5 * k, 235f, 290f);
-        var right = Shape.Arc(centre, 32 * k, 5 * k, 70f, 125f);
+        c.Fill(Shape.Circle(centre + Shape.Dir(22f + 180f) * 25 * k, 3 * k), GlyphWhite);
+        var left = Shape.Arc(centre, 42 * k, 7 * k, 228f, 292f);
+        var right = Shape.Arc(centre, 42 * k, 7 * k, 48f, 112f);
         Glyph(c, left.Or(right), Cyan);
-        var tipL = centre + Shape.Dir(235f) * 32 * k;
-        var tipR = centre + Shape.Dir(125f) * 32 * k;
-        Glyph(c, Shape.Regular(tipL, 7 * k, 3, 150f).Or(Shape.Regular(tipR, 7 * k, 3, 30f)), Cyan);
+        var tipL = centre + Shape.Dir(228f) * 42 * k;
+        var tipR = centre + Shape.Dir(112f) * 42 * k;
+        Glyph(c, Shape.Regular(tipL, 10 * k, 3, 138f).Or(Shape.Regular(tipR, 10 * k, 3, 22f)), Cyan);
     }
 
     /// <summary>Two arrow keys: steer with buttons.</summary>
     static void Keys(ArtCanvas c, float k)
     {
-        foreach (float x in new[] { 30f, 66f })
+        foreach (float x in new[] { 26f, 70f })
         {
-            var cap = Shape.Rect(Box.Around(P(k, x, 50), 15 * k, 16 * k), 5 * k);
+            var cap = Shape.Rect(Box.Around(P(k, x, 50), 20 * k, 24 * k), 7 * k);
             Glyph(c, cap);
+            c.Fill(Shape.Rect(Box.Around(P(k, x, 46), 16 * k, 18 * k), 5 * k), Silver.Lighter(0.4f));
             bool leftKey = x < 48;
             var arrow = leftKey
-                ? Shape.Poly(P(k, x - 7, 50), P(k, x + 5, 42), P(k, x + 5, 58)).Grow(1 * k)
-                : Shape.Poly(P(k, x + 7, 50), P(k, x - 5, 42), P(k, x - 5, 58)).Grow(1 * k);
+                ? Shape.Poly(P(k, x - 9, 46), P(k, x + 6, 35), P(k, x + 6, 57)).Grow(1.5f * k)
+                : Shape.Poly(P(k, x + 9, 46), P(k, x - 6, 35), P(k, x - 6, 57)).Grow(1.5f * k);
             c.Fill(arrow, CyanDeep);
         }
     }
@@ -216,18 +218,21 @@ public static class GameIconAtlas
         c.Fill(Shape.Circle(centre, 75), Ink.Alpha(0.85f));
         c.Fill(Shape.Circle(centre, 67).Outline(12), Well.Alpha(0.95f));
         Plate(c, centre, 58, Hex("#1F3452"), Hex("#0C1526"), CyanLight, 0);
-        // The bottle.
-        var bottle = Shape.Rect(new Box(66, 58, 94, 112), 10).Or(Shape.Rect(new Box(73, 46, 87, 60), 3)).Or(Shape.Rect(new Box(70, 40, 90, 47), 2));
+        // The bottle, leaning forward like a rocket, its flame streaming from the base.
+        var pivot = new Vector2(80, 84);
+        const float lean = 40f;
+        var plate = Shape.Circle(centre, 56);
+        var flame = Shape.Poly(new Vector2(70, 100), new Vector2(90, 100), new Vector2(88, 116), new Vector2(80, 136), new Vector2(72, 116)).Grow(2).Turn(pivot, lean);
+        var core = Shape.Poly(new Vector2(74, 102), new Vector2(86, 102), new Vector2(84, 112), new Vector2(80, 124), new Vector2(76, 112)).Turn(pivot, lean);
+        c.Glow(flame, 8, Orange.Alpha(0.5f));
+        c.Fill(flame, Brush.Radial(pivot + Shape.Dir(180f + lean) * 20, 40, AmberLight, Orange.Alpha(0.9f)), 1f, plate);
+        c.Fill(core, GoldLight.Lighter(0.6f), 1f, plate);
+        var bottle = Shape.Rect(new Box(68, 52, 92, 104), 10).Or(Shape.Rect(new Box(74, 42, 86, 54), 3)).Or(Shape.Rect(new Box(71, 37, 89, 43), 2)).Turn(pivot, lean);
         c.Shadow(bottle, new Vector2(0, 2), 2, Shadow);
         c.Fill(bottle.Grow(1.5f), Ink);
-        c.Fill(bottle, Brush.Linear(new Vector2(66, 0), CyanLight, new Vector2(94, 0), CyanDeep));
-        c.Fill(Shape.Rect(new Box(66, 74, 94, 86)), GlyphWhite, 1f, bottle);
-        c.Fill(Shape.Rect(new Box(70, 62, 74, 106), 2), new Vector4(1, 1, 1, 0.45f));
-        // Flame licks at the side.
-        var flame = Shape.Poly(new Vector2(100, 64), new Vector2(118, 84), new Vector2(110, 106), new Vector2(100, 98), new Vector2(104, 86)).Grow(2);
-        c.Fill(flame, Brush.Vertical(60, AmberLight, 108, Orange));
-        var flame2 = Shape.Poly(new Vector2(60, 64), new Vector2(42, 84), new Vector2(50, 106), new Vector2(60, 98), new Vector2(56, 86)).Grow(2);
-        c.Fill(flame2, Brush.Vertical(60, AmberLight, 108, Orange));
+        c.Fill(bottle, Brush.Linear(new Vector2(60, 50), CyanLight, new Vector2(100, 100), CyanDeep));
+        c.Fill(Shape.Rect(new Box(68, 68, 92, 79)).Turn(pivot, lean), GlyphWhite, 1f, bottle);
+        c.Fill(Shape.Rect(new Box(71, 56, 75, 100), 2).Turn(pivot, lean), new Vector4(1, 1, 1, 0.45f), 1f, bottle);
         return c;
     }
 
@@ -255,31 +260,31 @@ public static class GameIconAtlas
 
     enum SpeedPart { Back, Fill, Next }
 
-    /// <summary>The speed bar: twelve slanted segments, green through amber to red when filled.</summary>
+    /// <summary>The speed bar: sixteen slanted segments, cyan through amber to red when filled (512 × 32).</summary>
     static ArtCanvas SpeedBar(SpeedPart part)
     {
-        var c = new ArtCanvas(320, 40);
-        const int segments = 12;
-        float w = 300f / segments;
+        var c = new ArtCanvas(512, 32);
+        const int segments = 16;
+        float w = 496f / segments;
         for (int i = 0; i < segments; i++)
         {
-            float x = 8 + i * w;
-            var seg = Shape.Poly(new Vector2(x + 8, 6), new Vector2(x + w - 2, 6), new Vector2(x + w - 10, 34), new Vector2(x, 34));
+            float x = 6 + i * w;
+            var seg = Shape.Poly(new Vector2(x + 7, 5), new Vector2(x + w - 2, 5), new Vector2(x + w - 9, 27), new Vector2(x, 27));
             float t = i / (segments - 1f);
             switch (part)
             {
                 case SpeedPart.Back:
                     c.Fill(seg.Grow(1.2f), Ink.Alpha(0.8f));
-                    c.Fill(seg, Brush.Vertical(6, Well.Lighter(0.1f).Alpha(0.85f), 34, Well.Alpha(0.85f)));
+                    c.Fill(seg, Brush.Vertical(5, Well.Lighter(0.12f).Alpha(0.9f), 27, Well.Alpha(0.9f)));
                     break;
                 case SpeedPart.Fill:
                     var col = t < 0.55f ? Vector4.Lerp(Cyan, Amber, t / 0.55f) : Vector4.Lerp(Amber, Red, (t - 0.55f) / 0.45f);
-                    c.Fill(seg, Brush.Vertical(6, col.Lighter(0.35f), 34, col.Darker(0.15f)));
-                    c.Fill(Shape.Poly(new Vector2(x + 8, 6), new Vector2(x + w - 2, 6), new Vector2(x + w - 4, 12), new Vector2(x + 6, 12)), new Vector4(1, 1, 1, 0.45f), 1f, seg);
+                    c.Fill(seg, Brush.Vertical(5, col.Lighter(0.35f), 27, col.Darker(0.15f)));
+                    c.Fill(Shape.Poly(new Vector2(x + 7, 5), new Vector2(x + w - 2, 5), new Vector2(x + w - 4, 10), new Vector2(x + 5, 10)), new Vector4(1, 1, 1, 0.45f), 1f, seg);
                     break;
                 default:
                     // The bar one step ahead: pale, so the lit bar reads in front of it.
-                    c.Fill(seg, Brush.Vertical(6, GlyphWhite, 34, Silver.Darker(0.1f)));
+                    c.Fill(seg, Brush.Vertical(5, GlyphWhite, 27, Silver.Darker(0.1f)));
                     c.Fill(seg.Grow(-1f).Outline(1.5f), CyanLight.Alpha(0.8f), 1f, seg);
                     break;
             }
@@ -287,13 +292,14 @@ public static class GameIconAtlas
         return c;
     }
 
+    /// <summary>A lap time row: a slanted dark strip with an amber tab (120 × 58, stretches along its length).</summary>
     static ArtCanvas LapRow()
     {
-        var c = new ArtCanvas(96, 44);
-        var row = Shape.Poly(new Vector2(12, 4), new Vector2(94, 4), new Vector2(84, 40), new Vector2(2, 40));
-        c.Fill(row, Brush.Vertical(4, HudTop, 40, HudBottom));
-        c.Fill(Shape.Poly(new Vector2(12, 4), new Vector2(19, 4), new Vector2(9, 40), new Vector2(2, 40)), Amber);
-        c.Fill(Shape.Rect(new Box(16, 4, 94, 5.5f)), PanelEdge.Alpha(0.7f), 1f, row);
+        var c = new ArtCanvas(120, 58);
+        var row = Shape.Poly(new Vector2(16, 4), new Vector2(118, 4), new Vector2(104, 54), new Vector2(2, 54));
+        c.Fill(row, Brush.Vertical(4, HudTop.Lighter(0.05f), 54, HudBottom));
+        c.Fill(Shape.Poly(new Vector2(16, 4), new Vector2(25, 4), new Vector2(11, 54), new Vector2(2, 54)), Brush.Vertical(4, AmberLight, 54, Orange));
+        c.Fill(Shape.Rect(new Box(20, 4, 118, 5.5f)), PanelEdge.Alpha(0.7f), 1f, row);
         return c;
     }
 
@@ -350,10 +356,12 @@ public static class GameIconAtlas
                 Glyph(c, Shape.Poly(new Vector2(118, 80), new Vector2(56, 42), new Vector2(56, 118)).Grow(5), GlyphWhite.Alpha(0.92f), 2);
                 break;
             default:
-                // A brake disc with calliper: reads as brake at a glance.
-                Glyph(c, Shape.Circle(centre, 40).Outline(10).Minus(Shape.Wedge(centre, 60, 150f, 210f)), GlyphWhite.Alpha(0.92f), 2);
-                Glyph(c, Shape.Rect(Box.Around(centre, 7, 22), 3), Red, 2);
-                Glyph(c, Shape.Arc(centre, 52, 6, 140f, 220f), Red, 2);
+                // A pedal with grip ribs, leaning back: the brake.
+                var pedal = Shape.Rect(Box.Around(centre + new Vector2(0, -6), 30, 40), 10).Turn(centre, -12f);
+                Glyph(c, pedal, GlyphWhite.Alpha(0.92f), 2);
+                for (int i = 0; i < 4; i++)
+                    c.Fill(Shape.Rect(Box.Around(centre + new Vector2(0, -30 + i * 16), 20, 3.5f), 2).Turn(centre, -12f), Red);
+                Glyph(c, Shape.Rect(Box.Around(centre + new Vector2(2, 48), 7, 12), 3).Turn(centre, -12f), Silver, 1.5f);
                 break;
         }
         return c;

@@ -50,11 +50,15 @@ public static class PlayerIconAtlas
     public static SpriteAtlas Build()
     {
         var a = new AtlasBuilder(ArtLibrary.PlayerIcons);
-        for (int i = 0; i < Drivers.Length; i++) a.Add(PortraitName(i + 1), Portrait(Drivers[i]));
-        a.Add("ico_cup1Big", Icons.Paint(CupSize, Icons.CupGold));
-        a.Add("ico_cup2Big", Icons.Paint(CupSize, Icons.CupSilver));
-        a.Add("ico_cup3Big", Icons.Paint(CupSize, Icons.CupCopper));
-        a.Add("ico_lose", Icons.Paint(CupSize, Lose));
+        for (int i = 0; i < Drivers.Length; i++)
+        {
+            var driver = Drivers[i];
+            a.Add(PortraitName(i + 1), () => Portrait(driver));
+        }
+        a.Add("ico_cup1Big", () => Icons.Paint(CupSize, Icons.CupGold));
+        a.Add("ico_cup2Big", () => Icons.Paint(CupSize, Icons.CupSilver));
+        a.Add("ico_cup3Big", () => Icons.Paint(CupSize, Icons.CupCopper));
+        a.Add("ico_lose", () => Icons.Paint(CupSize, Lose));
         return a.Build();
     }
 

@@ -71,6 +71,105 @@ public abstract class Shape
         return new Polygon(pts);
     }
 
+    /// <summary>
+    /// A polygon of many points for a picture of the given size: exact distances within
+    /// <paramref name="reach"/> of its edge, worked out edge by edge, and inside or outside by
+    /// scanning each row, so it costs little however many points it has.
+    /// </summary>
+    public static Shape BigPoly(IReadOnlyList<Vector2> points, int width, int height, float reach = 12f) => new FieldPolygon(points, width, height, reach);
+
+    sealed class FieldPolygon : Shape
+    {
+        readonly float[] d;
+        readonly int w, h;
+        readonly float reach;
+        readonly Polygon exact;
+        public FieldPolygon(IReadOnlyList<Vector2> v, int width, int height, float reach)
+        {
+            w = width; h = height; this.reach = reach;
+            exact = new Polygon(v.ToArray());
+            d = new float[w * h];
+            Array.Fill(d, reach * reach);
+            int n = v.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var a = v[i]; var c = v[(i + 1) % n];
+                int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, c.X) - reach)), x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, c.X) + reach));
+                int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, c.Y) - reach)), y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, c.Y) + reach));
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        float q = SegmentDistanceSquared(new Vector2(x + 0.5f, y + 0.5f), a, c);
+                        int k = y * w + x;
+                        if (q < d[k]) d[k] = q;
+                    }
+            }
+            var xs = new List<float>();
+            for (int y = 0; y < h; y++)
+            {
+                float py = y + 0.5f;
+                xs.Clear();
+                for (int i = 0, j = n - 1; i < n; j = i++)
+                {
+                    var a = v[j]; var b = v[i];
+                    if ((b.Y > py) != (a.Y > py)) xs.Add((a.X - b.X) * (py - b.Y) / (a.Y - b.Y) + b.X);
+                }
+                xs.Sort();
+                for (int x = 0; x < w; x++)
+                {
+                    float px = x + 0.5f;
+                    int crossings = 0;
+                    foreach (float cx in xs) if (px < cx) crossings++;
+                    float dist = MathF.Sqrt(d[y * w + x]);
+                    d[y * w + x] = crossings % 2 == 1 ? -dist : dist;
+                }
+            }
+        }
+        public override float Distance(Vector2 p)
+        {
+            float fx = p.X - 0.5f, fy = p.Y - 0.5f;
+            int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
+            if (x < 0 || y < 0 || x >= w || y >= h || MathF.Abs(fx - x) > 0.01f || MathF.Abs(fy - y) > 0.01f) return exact.Distance(p);
+            return d[y * w + x];
+        }
+        public override Box Bounds => exact.Bounds;
+    }
+
+    /// <summary>
+    /// The shape's distances worked out once for every pixel centre of a picture of the given
+    /// size (within <paramref name="reach"/> of its box), for a shape that is painted many times.
+    /// </summary>
+    public Shape Bake(int width, int height, float reach = 16f) => new Baked(this, width, height, reach);
+
+    sealed class Baked : Shape
+    {
+        readonly Shape s;
+        readonly float[] d;
+        readonly int w, h, x0, y0, x1, y1;
+        readonly Box bounds;
+        public Baked(Shape s, int width, int height, float reach)
+        {
+            this.s = s; w = width; h = height;
+            bounds = s.Bounds;
+            var b = bounds.Grow(reach);
+            x0 = Math.Max(0, (int)MathF.Floor(b.X0)); y0 = Math.Max(0, (int)MathF.Floor(b.Y0));
+            x1 = Math.Min(w - 1, (int)MathF.Ceiling(b.X1)); y1 = Math.Min(h - 1, (int)MathF.Ceiling(b.Y1));
+            d = new float[w * h];
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    d[y * w + x] = s.Distance(new Vector2(x + 0.5f, y + 0.5f));
+        }
+        public override float Distance(Vector2 p)
+        {
+            float fx = p.X - 0.5f, fy = p.Y - 0.5f;
+            int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
+            // Off the baked grid (a moved copy, a point outside the picture) ask the shape itself.
+            if (x < x0 || y < y0 || x > x1 || y > y1 || MathF.Abs(fx - x) > 0.01f || MathF.Abs(fy - y) > 0.01f) return s.Distance(p);
+            return d[y * w + x];
+        }
+        public override Box Bounds => bounds;
+    }
+
     /// <summary>The unit vector at an angle in degrees, clockwise from straight up (y is down).</summary>
     public static Vector2 Dir(float degrees)
     {
@@ -117,12 +216,22 @@ public abstract class Shape
         public override Box Bounds => new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Grow(r);
     }
 
-    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    internal static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b) => MathF.Sqrt(SegmentDistanceSquared(p, a, b));
+
+    internal static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float len2 = ab.LengthSquared();
         float t = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    /// <summary>How far a point is outside a box (0 inside): no shape within the box is nearer.</summary>
+    internal static float BoxDistance(Box b, Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(b.X0 - p.X, p.X - b.X1), 0f);
+        float dy = MathF.Max(MathF.Max(b.Y0 - p.Y, p.Y - b.Y1), 0f);
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     sealed class Polygon : Shape
@@ -139,14 +248,15 @@ public abstract class Shape
         public override Box Bounds => bounds;
         public override float Distance(Vector2 p)
         {
-            float d = float.MaxValue;
+            float d2 = float.MaxValue;
             bool inside = false;
             for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
             {
                 var a = v[j]; var b = v[i];
-                d = MathF.Min(d, SegmentDistance(p, a, b));
+                d2 = MathF.Min(d2, SegmentDistanceSquared(p, a, b));
                 if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
             }
+            float d = MathF.Sqrt(d2);
             return inside ? -d : d;
         }
     }
@@ -167,47 +277,65 @@ public abstract class Shape
         public override Box Bounds => bounds;
         public override float Distance(Vector2 p)
         {
-            float d = float.MaxValue;
+            float d2 = float.MaxValue;
             int n = closed ? v.Length : v.Length - 1;
-            for (int i = 0; i < n; i++) d = MathF.Min(d, SegmentDistance(p, v[i], v[(i + 1) % v.Length]));
-            return d - r;
+            for (int i = 0; i < n; i++) d2 = MathF.Min(d2, SegmentDistanceSquared(p, v[i], v[(i + 1) % v.Length]));
+            return MathF.Sqrt(d2) - r;
         }
     }
 
     sealed class Offset(Shape s, float r) : Shape
     {
+        readonly Box bounds = s.Bounds.Grow(MathF.Max(r, 0f));
         public override float Distance(Vector2 p) => s.Distance(p) - r;
-        public override Box Bounds => s.Bounds.Grow(MathF.Max(r, 0f));
+        public override Box Bounds => bounds;
     }
 
     sealed class Onion(Shape s, float half) : Shape
     {
+        readonly Box bounds = s.Bounds.Grow(half);
         public override float Distance(Vector2 p) => MathF.Abs(s.Distance(p)) - half;
-        public override Box Bounds => s.Bounds.Grow(half);
+        public override Box Bounds => bounds;
     }
 
     sealed class Union(Shape a, Shape b) : Shape
     {
-        public override float Distance(Vector2 p) => MathF.Min(a.Distance(p), b.Distance(p));
-        public override Box Bounds => a.Bounds.Union(b.Bounds);
+        readonly Box ab = a.Bounds, bb = b.Bounds;
+        readonly Box bounds = a.Bounds.Union(b.Bounds);
+        public override float Distance(Vector2 p)
+        {
+            // Ask the nearer box first; the other shape is skipped when its box is no nearer than the answer.
+            float ea = BoxDistance(ab, p), eb = BoxDistance(bb, p);
+            if (ea <= eb)
+            {
+                float da = a.Distance(p);
+                return eb >= da ? da : MathF.Min(da, b.Distance(p));
+            }
+            float db = b.Distance(p);
+            return ea >= db ? db : MathF.Min(db, a.Distance(p));
+        }
+        public override Box Bounds => bounds;
     }
 
     sealed class Subtract(Shape a, Shape b) : Shape
     {
+        readonly Box bounds = a.Bounds;
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), -b.Distance(p));
-        public override Box Bounds => a.Bounds;
+        public override Box Bounds => bounds;
     }
 
     sealed class Intersect(Shape a, Shape b) : Shape
     {
+        readonly Box bounds = a.Bounds.Intersect(b.Bounds);
         public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
-        public override Box Bounds => a.Bounds.Intersect(b.Bounds);
+        public override Box Bounds => bounds;
     }
 
     sealed class Moved(Shape s, Vector2 d) : Shape
     {
+        readonly Box bounds = new(s.Bounds.X0 + d.X, s.Bounds.Y0 + d.Y, s.Bounds.X1 + d.X, s.Bounds.Y1 + d.Y);
         public override float Distance(Vector2 p) => s.Distance(p - d);
-        public override Box Bounds { get { var b = s.Bounds; return new Box(b.X0 + d.X, b.Y0 + d.Y, b.X1 + d.X, b.Y1 + d.Y); } }
+        public override Box Bounds => bounds;
     }
 
     sealed class Rotated(Shape s, Vector2 c, float degrees) : Shape
@@ -219,15 +347,21 @@ public abstract class Shape
             var q = p - c;
             return s.Distance(c + new Vector2(q.X * cos + q.Y * sin, -q.X * sin + q.Y * cos));
         }
-        public override Box Bounds
+        readonly Box bounds = Turned(s.Bounds, c, degrees);
+        public override Box Bounds => bounds;
+
+        /// <summary>The box around the four corners of a box turned about a point.</summary>
+        static Box Turned(Box b, Vector2 c, float degrees)
         {
-            get
+            float cs = MathF.Cos(degrees * MathF.PI / 180f), sn = MathF.Sin(degrees * MathF.PI / 180f);
+            var o = new Box(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            foreach (var k in new[] { new Vector2(b.X0, b.Y0), new Vector2(b.X1, b.Y0), new Vector2(b.X0, b.Y1), new Vector2(b.X1, b.Y1) })
             {
-                var b = s.Bounds;
-                float r = MathF.Max(MathF.Max(Vector2.Distance(c, new Vector2(b.X0, b.Y0)), Vector2.Distance(c, new Vector2(b.X1, b.Y0))),
-                    MathF.Max(Vector2.Distance(c, new Vector2(b.X0, b.Y1)), Vector2.Distance(c, new Vector2(b.X1, b.Y1))));
-                return Box.Around(c, r, r);
+                var q = k - c;
+                var t = c + new Vector2(q.X * cs - q.Y * sn, q.X * sn + q.Y * cs);
+                o = o.Union(new Box(t.X, t.Y, t.X, t.Y));
             }
+            return o;
         }
     }
 }

@@ -12,41 +12,41 @@ public static class UiSkinAtlas
     {
         var a = new AtlasBuilder(UiSprites.Atlas);
 
-        a.Add(UiSprites.Panel, PanelFrame());
-        a.Add(UiSprites.PanelInset, Inset());
-        a.Add(UiSprites.TitleBar, TitleBar());
-        a.Add(UiSprites.Card, CardFrame(false));
-        a.Add(UiSprites.CardSelected, CardFrame(true));
-        a.Add(UiSprites.ListItem, ListItem(false));
-        a.Add(UiSprites.ListItemSelected, ListItem(true));
-        a.Add(UiSprites.Tab, Tab(false));
-        a.Add(UiSprites.TabSelected, Tab(true));
-        a.Add(UiSprites.Focus, FocusRing());
-        a.Add(UiSprites.Tooltip, TooltipFrame());
+        a.Add(UiSprites.Panel, () => PanelFrame());
+        a.Add(UiSprites.PanelInset, () => Inset());
+        a.Add(UiSprites.TitleBar, () => TitleBar());
+        a.Add(UiSprites.Card, () => CardFrame(false));
+        a.Add(UiSprites.CardSelected, () => CardFrame(true));
+        a.Add(UiSprites.ListItem, () => ListItem(false));
+        a.Add(UiSprites.ListItemSelected, () => ListItem(true));
+        a.Add(UiSprites.Tab, () => Tab(false));
+        a.Add(UiSprites.TabSelected, () => Tab(true));
+        a.Add(UiSprites.Focus, () => FocusRing());
+        a.Add(UiSprites.Tooltip, () => TooltipFrame());
 
-        a.Add(UiSprites.ButtonPrimary, PrimaryButton(ButtonState.Normal));
-        a.Add(UiSprites.ButtonPrimaryHover, PrimaryButton(ButtonState.Hover));
-        a.Add(UiSprites.ButtonPrimaryPressed, PrimaryButton(ButtonState.Pressed));
-        a.Add(UiSprites.ButtonPrimaryDisabled, PrimaryButton(ButtonState.Disabled));
-        a.Add(UiSprites.ButtonSecondary, SecondaryButton(ButtonState.Normal));
-        a.Add(UiSprites.ButtonSecondaryHover, SecondaryButton(ButtonState.Hover));
-        a.Add(UiSprites.ButtonSecondaryPressed, SecondaryButton(ButtonState.Pressed));
-        a.Add(UiSprites.ButtonSecondaryDisabled, SecondaryButton(ButtonState.Disabled));
+        a.Add(UiSprites.ButtonPrimary, () => PrimaryButton(ButtonState.Normal));
+        a.Add(UiSprites.ButtonPrimaryHover, () => PrimaryButton(ButtonState.Hover));
+        a.Add(UiSprites.ButtonPrimaryPressed, () => PrimaryButton(ButtonState.Pressed));
+        a.Add(UiSprites.ButtonPrimaryDisabled, () => PrimaryButton(ButtonState.Disabled));
+        a.Add(UiSprites.ButtonSecondary, () => SecondaryButton(ButtonState.Normal));
+        a.Add(UiSprites.ButtonSecondaryHover, () => SecondaryButton(ButtonState.Hover));
+        a.Add(UiSprites.ButtonSecondaryPressed, () => SecondaryButton(ButtonState.Pressed));
+        a.Add(UiSprites.ButtonSecondaryDisabled, () => SecondaryButton(ButtonState.Disabled));
 
-        a.Add(UiSprites.SliderTrack, Bar(64, 24, false, Cyan, CyanDeep));
-        a.Add(UiSprites.SliderFill, Bar(64, 24, true, CyanLight, CyanDeep));
-        a.Add(UiSprites.SliderHandle, SliderHandle());
-        a.Add(UiSprites.ProgressTrack, Bar(64, 28, false, Amber, OrangeDeep));
-        a.Add(UiSprites.ProgressFill, Bar(64, 28, true, AmberLight, Orange));
-        a.Add(UiSprites.StatBarTrack, Bar(32, 16, false, Cyan, CyanDeep));
-        a.Add(UiSprites.StatBarFill, Bar(32, 16, true, CyanLight, CyanDeep));
-        a.Add(UiSprites.StatBarNext, Bar(32, 16, true, Green.Lighter(0.3f), GreenDeep));
-        a.Add(UiSprites.ToggleOn, Toggle(true));
-        a.Add(UiSprites.ToggleOff, Toggle(false));
-        a.Add(UiSprites.AvatarFrame, AvatarFrame(false));
-        a.Add(UiSprites.AvatarFrameSelected, AvatarFrame(true));
-        a.Add(UiSprites.Badge, Badge());
-        a.Add(UiSprites.Ribbon, Ribbon());
+        a.Add(UiSprites.SliderTrack, () => Bar(64, 24, false, Cyan, CyanDeep));
+        a.Add(UiSprites.SliderFill, () => Bar(64, 24, true, CyanLight, CyanDeep));
+        a.Add(UiSprites.SliderHandle, () => SliderHandle());
+        a.Add(UiSprites.ProgressTrack, () => Bar(64, 28, false, Amber, OrangeDeep));
+        a.Add(UiSprites.ProgressFill, () => Bar(64, 28, true, AmberLight, Orange));
+        a.Add(UiSprites.StatBarTrack, () => Bar(32, 16, false, Cyan, CyanDeep));
+        a.Add(UiSprites.StatBarFill, () => Bar(32, 16, true, CyanLight, CyanDeep));
+        a.Add(UiSprites.StatBarNext, () => Bar(32, 16, true, Green.Lighter(0.3f), GreenDeep));
+        a.Add(UiSprites.ToggleOn, () => Toggle(true));
+        a.Add(UiSprites.ToggleOff, () => Toggle(false));
+        a.Add(UiSprites.AvatarFrame, () => AvatarFrame(false));
+        a.Add(UiSprites.AvatarFrameSelected, () => AvatarFrame(true));
+        a.Add(UiSprites.Badge, () => Badge());
+        a.Add(UiSprites.Ribbon, () => Ribbon());
 
         var icons = new (string, Action<ArtCanvas, float>)[]
         {
@@ -62,7 +62,7 @@ public static class UiSkinAtlas
             (UiSprites.Flag, Icons.Flag), (UiSprites.Garage, Icons.Garage), (UiSprites.Camera, Icons.Camera),
             (UiSprites.Pause, Icons.Pause), (UiSprites.Quit, Icons.Quit),
         };
-        foreach (var (name, paint) in icons) a.Add(name, Icons.Paint(96, paint));
+        foreach (var (name, paint) in icons) a.Add(name, () => Icons.Paint(96, paint));
         return a.Build();
     }
 

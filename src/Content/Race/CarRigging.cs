@@ -30,6 +30,12 @@ public static class CarRigging
         ["V16"] = new(1500f, 1.25f, 32f, 0.2f, 55000f, 5800f, 0.46f, -0.12f, 0.4f, 1.8f),
     };
 
+    /// <summary>
+    /// The body shell: slippery, so a car brushing a wall or another car slides along it rather than
+    /// being held by it, and a little springy, so a nose-first hit bounces the car back off the wall.
+    /// </summary>
+    public static readonly PhysicMaterial BodyShell = new("CarBody") { dynamicFriction = 0.08f, staticFriction = 0.08f, bounciness = 0.25f };
+
     public static Tuning For(string carId) => tunings.TryGetValue(carId, out var t) ? t : tunings["V07"];
 
     static readonly string[] corners = { "SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR" };
@@ -52,7 +58,9 @@ public static class CarRigging
 
         var colliderObj = root.transform.Find("Collider")?.gameObject ?? root.CreateChild("Collider");
         colliderObj.layer = GameLayers.Car;
-        colliderObj.AddComponent<BoxCollider>().size = info.colliderSize;
+        var box = colliderObj.AddComponent<BoxCollider>();
+        box.size = info.colliderSize;
+        box.sharedMaterial = BodyShell;
 
         var wheels = new Wheel[4];
         const float target = 0.5f;
@@ -105,8 +113,9 @@ public static class CarRigging
         view.viewHeight = info.view.farHeight;
         view.lookAtHeight = info.view.lookAt.Y;
         view.fieldOfView = info.view.fieldOfView;
-        // The near view is the bonnet view: the eye just above the bonnet at the foot of the windscreen.
-        view.driverOffset = new Vector3(0f, info.height * 0.8f, info.length * 0.12f);
+        // The near view is the bonnet view: the eye over the front half of the bonnet, high enough
+        // that the bonnet fills only the bottom sixth or so of the picture and the road shows.
+        view.driverOffset = new Vector3(0f, info.height * 0.8f + 0.08f, info.length * 0.28f);
         view.driverFieldOfView = info.view.fieldOfView + 8f;
     }
 }

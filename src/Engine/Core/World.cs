@@ -41,6 +41,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        PhysicsWorld.BeginClose(this);
         foreach (var go in objects.ToArray())
             if (go.transform.parent == null && !go.IsDestroyed) Destroy(go, true);
         // The physics library keeps its bodies in unmanaged memory.

@@ -176,7 +176,8 @@ public sealed class UDK : Component
         ExitHandler = null;
         instance = null;
         ServiceBinder = null;
-        Bind();
+        // As a fresh process stands before the platform binds a service: none.
+        UDKClass = null;
     }
 
     /// <summary>Binds the service again through <see cref="ServiceBinder"/> (set by the platform at boot).</summary>

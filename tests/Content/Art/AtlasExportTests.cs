@@ -17,9 +17,25 @@ public class AtlasExportTests
         string dir = Environment.GetEnvironmentVariable("BRISK_ART_OUT") ?? Path.Combine(Path.GetTempPath(), "brisk-art");
         Directory.CreateDirectory(dir);
         BriskRacer.Content.DataTables.Register(null);
+        var times = new List<string>();
         foreach (var (name, paint) in ArtLibrary.Atlases)
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             var atlas = paint();
+            double first = watch.Elapsed.TotalMilliseconds;
+            double again = double.MaxValue, cpu = double.MaxValue;
+            var me = System.Diagnostics.Process.GetCurrentProcess();
+            for (int k = 0; k < 3; k++)
+            {
+                me.Refresh();
+                var cpu0 = me.TotalProcessorTime;
+                watch.Restart();
+                paint();
+                again = Math.Min(again, watch.Elapsed.TotalMilliseconds);
+                me.Refresh();
+                cpu = Math.Min(cpu, (me.TotalProcessorTime - cpu0).TotalMilliseconds);
+            }
+            times.Add($"{name}: first {first:F1} ms, again (best of 3) {again:F1} ms wall, {cpu:F0} ms of processor time, {atlas.spriteCount} sprites, {atlas.All.First().texture.width}x{atlas.All.First().texture.height}");
             var tex = atlas.All.First().texture;
             string path = Path.Combine(dir, name + ".png");
             AtlasPng.Write(tex, path);
@@ -37,5 +53,8 @@ public class AtlasExportTests
             var want = tex.GetPixel(px, py);
             Assert.Equal((want.r, want.g, want.b), back.Pixel(px, tex.height - 1 - py));
         }
+        // Painting times, for the record; nothing is asserted about them.
+        times.AddRange(AtlasTimings.SpriteMilliseconds.OrderByDescending(kv => kv.Value).Take(25).Select(kv => $"  {kv.Key}: {kv.Value:F1} ms"));
+        File.WriteAllLines(Path.Combine(dir, "timings.txt"), times);
     }
 }
