@@ -85,12 +85,6 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
-        // Only a window has a player to notice the first collision stall.
-        if (!cl.Headless)
-        {
-            var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
         var start = new StartOptions
         {
             Seed = cl.Seed ?? Environment.TickCount,
@@ -108,6 +102,16 @@ public static class Program
         {
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
+        }
+        if (!cl.Headless)
+        {
+            // The desktop's browser, quit question, first-launch name and showcase.
+            DesktopBridge.Install();
+            // Only a window has a player to notice the first collision stall.
+            var warm = Content.PhysicsWarmUp.Run();
+            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+            // The menus' pictures and music are made on worker threads while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
         }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {

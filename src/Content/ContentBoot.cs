@@ -22,5 +22,6 @@ public static class ContentBoot
         Race.RaceSceneWiring.Register();
         Panels.PanelLayouts.Register();
         Panels.WidgetGallery.Register();
+        Panels.MenuPanels.Register();
     }
 }

@@ -1,3 +1,5 @@
+using BriskRacer.Engine;
+
 namespace BriskRacer.Game;
 
 /// <summary>
@@ -11,7 +13,6 @@ public static class GameHooks
     public static readonly IReadOnlyList<(string Name, Func<bool> IsSet)> All = new (string, Func<bool>)[]
     {
         ("SingleMonoHooks.AttachPanel", static () => SingleMonoHooks.AttachPanel != null),
-        ("UIController.ShowMenuPanel", static () => UIController.ShowMenuPanel != null),
         ("Constant.ShowLoadingPanel", static () => Constant.ShowLoadingPanel != null),
         ("PayConstant.ConfirmProvider", static () => PayConstant.ConfirmProvider != null),
         ("UDK.UrlOpener", static () => UDK.UrlOpener != null),
@@ -23,9 +24,6 @@ public static class GameHooks
     /// <summary>Hooks whose screens are still to come: until then nothing serves them and each stays unset.</summary>
     public static readonly IReadOnlyCollection<string> Pending = new[]
     {
-        "SingleMonoHooks.AttachPanel",
-        "UIController.ShowMenuPanel",
-        "UDK.UrlOpener",
         "MemoryCString.ToastSink",
     };
 
@@ -37,5 +35,7 @@ public static class GameHooks
         // Scene changes go through the loading screen; purchases ask through the message dialog.
         LoadingViewPresenter.Register();
         MsgViewPresenter.Register();
+        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
+        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
     }
 }

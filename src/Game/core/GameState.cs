@@ -49,9 +49,13 @@ public static class GameState
         CarShow.isEnable = true;
         CarShow.PointerOverUi = null;
         MenuTiming.ResetState();
+        MainView.Clock = static () => DateTime.Now;
+        MainViewPresenter.PrivacyUrl = null;
+        MenuShots.requested = "";
+        MenuPreload.ResetState();
+        TitleViewPresenter.ShowSettings = null;
 
         // The hooks that wire the screens to the rest; boot sets them again.
-        UIController.ShowMenuPanel = null;
         Constant.ShowLoadingPanel = null;
         SingleMonoHooks.AttachPanel = null;
         MemoryCString.ToastSink = null;
