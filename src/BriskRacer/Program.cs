@@ -177,6 +177,12 @@ public static class Program
             Console.Error.WriteLine($"BriskRacer: {missing}");
             code = ExitFailure;
         }
+        // A headless race left to run to its end that never got there is no result.
+        if (race != null && cl.Headless && cl.Frames == 0 && !race.Finished && !stop.Stopped)
+        {
+            Console.Error.WriteLine($"BriskRacer: the race {cl.RaceLevel} did not finish within {RaceRun.HeadlessFrameCap / 3600} simulated minutes");
+            code = ExitFailure;
+        }
         // The game went on for the player; a scripted run must still not pass for a sound one.
         if (cl.Headless && failures.Count > 0 && !stop.Stopped)
         {
