@@ -25,6 +25,8 @@ public sealed class CommandLine
     public string? IconPath;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
+    /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
+    public string? Quality;
     public bool Help;
 
     public const string Usage = """
@@ -46,6 +48,7 @@ public sealed class CommandLine
                               wall clock says (repeatable screenshots and benchmarks)
           --camera far|near   the race camera to start in (as the settings' view choice)
           --full-resolution   draw the 3D view at the window's full size on every device
+          --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
           --write-icon FILE   write the game's icon as a PNG file and exit
           --help              show this text
         """;
@@ -91,6 +94,10 @@ public sealed class CommandLine
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");
+                    break;
+                case "--quality":
+                    c.Quality = Value();
+                    if (c.Quality is not ("low" or "medium" or "high")) throw new FormatException($"option --quality takes low, medium or high, not '{c.Quality}'");
                     break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

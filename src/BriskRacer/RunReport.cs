@@ -39,7 +39,26 @@ public static class RunReport
         foreach (var (k, v) in Sections) root[k] = v?.DeepClone();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        // Written beside and moved into place, so a report is whole or absent, never cut short.
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllText(part, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(part)) File.Delete(part); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The report's list of the failures of components: how many, and the first of them.</summary>
+    public static JsonObject Failures(ComponentFailures failures)
+    {
+        var lines = new JsonArray();
+        foreach (string l in failures.Lines) lines.Add(l);
+        return new JsonObject { ["count"] = failures.Count, ["first"] = lines };
     }
 
     static JsonObject SceneTimes(FrameStats stats)

@@ -42,12 +42,13 @@ public class CommandLineTests
 public class ExecutableTests
 {
     [Fact]
-    public void An_unknown_option_prints_usage_to_stderr_and_exits_2()
+    public void An_unknown_option_prints_the_reason_and_a_hint_to_stderr_and_exits_2()
     {
         var r = Processes.Game("--bogus");
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("unknown option '--bogus'", r.Stderr);
-        Assert.Contains("usage:", r.Stderr);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("unknown option '--bogus'", line);
+        Assert.Contains("see --help", line);
     }
 
     [Fact]

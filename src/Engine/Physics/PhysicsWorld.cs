@@ -48,9 +48,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Pairs of colliders in contact after the last step.</summary>
     public int ContactPairCount => contactPairs.Count;
 
+    // The library numbers shapes and bodies from one counter for the whole process, and the solver
+    // orders contacts by those numbers: a world made after another would number its bodies on from
+    // where the last one stopped and race differently. Each new world starts the numbering where a
+    // fresh process starts it, so a race run in-process repeats the one the program runs.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong LibraryIdCounter(JWorld? world);
+    static readonly ulong freshIdCounter = LibraryIdCounter(null);
+    static int liveWorlds;
+
     PhysicsWorld(World world)
     {
         this.world = world;
+        if (liveWorlds++ == 0) LibraryIdCounter(null) = freshIdCounter;
         jw = new JWorld();
         jw.SubstepCount = 1;
         jw.SolverIterations = (6, 2);
@@ -103,6 +113,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         if (disposed) return;
         disposed = true;
         jw.Dispose();
+        liveWorlds--;
     }
 
     // ---- registration ----------------------------------------------------------------------------
