@@ -127,6 +127,7 @@ public static class SoundLibrary
         source.loop = true;
         source.playOnAwake = false;
         source.volume = MenuMusicVolume;
+        source.outputAudioMixerGroup = SoundBuses.Music;
         source.spatialBlend = 0f;
         var fade = go.AddComponent<VolumeFade>();
         fade.target = source;

@@ -29,6 +29,10 @@ internal sealed class SoftwareMixer
 
     /// <summary>Frames mixed or advanced since the mixer was made.</summary>
     public long FramesProcessed { get; private set; }
+    /// <summary>Frames mixed into sound since the mixer was made or cleared.</summary>
+    public long FramesMixed { get; private set; }
+    /// <summary>Mixed frames the peak limiter had to turn down.</summary>
+    public long FramesLimited { get; private set; }
     public int VoiceCount => voices.Count;
 
     // ---- voices ---------------------------------------------------------------------------------
@@ -126,6 +130,7 @@ internal sealed class SoftwareMixer
     {
         for (int i = voices.Count - 1; i >= 0; i--) EndVoice(i);
         limiterEnvelope = 0f;
+        FramesMixed = FramesLimited = 0;
     }
 
     /// <summary>Ends the voice at index <paramref name="i"/> and tells its source.</summary>
@@ -242,6 +247,7 @@ internal sealed class SoftwareMixer
         }
         Limit(output);
         FramesProcessed += frames;
+        FramesMixed += frames;
     }
 
     /// <summary>Moves every voice on by <paramref name="frames"/> without producing sound.</summary>
@@ -343,6 +349,7 @@ internal sealed class SoftwareMixer
     void Limit(Span<float> output)
     {
         float env = limiterEnvelope;
+        long limited = 0;
         for (int i = 0; i < output.Length; i += 2)
         {
             float peak = MathF.Max(MathF.Abs(output[i]), MathF.Abs(output[i + 1]));
@@ -352,8 +359,10 @@ internal sealed class SoftwareMixer
                 float g = LimiterCeiling / env;
                 output[i] *= g;
                 output[i + 1] *= g;
+                limited++;
             }
         }
         limiterEnvelope = env;
+        FramesLimited += limited;
     }
 }

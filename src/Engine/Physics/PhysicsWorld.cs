@@ -75,7 +75,30 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         jw.DynamicTree.Filter = KeepPair;
+        jw.PreSubStep += CombineSurfaces;
     }
+
+    /// <summary>
+    /// Two touching surfaces slide with the lower of their two frictions and bounce with the higher of
+    /// their two bouncinesses, so a slippery body slides along any wall and a springy one bounces off
+    /// a dead one. Runs after the contacts of the step are found and before they are solved.
+    /// </summary>
+    void CombineSurfaces(TimeStep step)
+    {
+        var all = jw.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref ContactData cd = ref all[i];
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            var ba = SolverBodyOf(ca);
+            var bb = SolverBodyOf(cb);
+            if (ba == null || bb == null) continue;
+            cd.Friction = MathF.Min(ba.Friction, bb.Friction);
+            cd.Restitution = MathF.Max(ba.Restitution, bb.Restitution);
+        }
+    }
+
+    static JBody? SolverBodyOf(Collider c) => c.owner?.body ?? c.binding?.staticBody;
 
     /// <summary>The physics of a world, made on first use and hooked into the world's physics step.</summary>
     public static PhysicsWorld For(World world)

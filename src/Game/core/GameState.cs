@@ -29,6 +29,7 @@ public static class GameState
         RaceScreen.autopilot = false;
         EnvPointManager.show = true;
         CarFacotry.ResetState();
+        SoundBuses.ResetState();
         MiniMap.ResetState();
 
         // Screens and the flow between them.
