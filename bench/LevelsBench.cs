@@ -14,11 +14,16 @@ sealed class LevelsBench : IBenchmark
 {
     public string Name => "levels";
 
+    static readonly System.Text.Json.JsonSerializerOptions ReportJson = new()
+    {
+        PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.SnakeCaseLower,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
     public void Run(Report report)
     {
-        ContentBoot.Register(null);
         Prefs.Store = new MemoryStore();
-        RaceConfig.ConfigGameData();
+        GameStartup.Prepare(new StartOptions());
         int passed = 0, total = 0;
         var sw = Stopwatch.StartNew();
         double simulated = 0;
@@ -26,6 +31,8 @@ sealed class LevelsBench : IBenchmark
         {
             for (int seed = 1; seed <= 5; seed++)
             {
+                // BRISK_LEVELS_ONLY=L04-2,L05-3 races only those.
+                if (Environment.GetEnvironmentVariable("BRISK_LEVELS_ONLY") is { Length: > 0 } only && !only.Split(',').Contains($"{id}-{seed}")) continue;
                 total++;
                 var (ok, why, sim) = RaceOnce(id, seed);
                 simulated += sim;
@@ -40,15 +47,13 @@ sealed class LevelsBench : IBenchmark
 
     static (bool ok, string why, double sim) RaceOnce(string id, int seed)
     {
+        // As the executable starts `--headless --fresh --race ID --autopilot --seed N`.
+        Prefs.Store = new MemoryStore();
+        var start = new StartOptions { Seed = seed, RaceLevel = id, Autopilot = true };
+        GameStartup.Prepare(start);
         using var world = new World();
         world.Time.UseSimulatedRealTime = true;
-        Prefs.Store = new MemoryStore();
-        GameState.ResetAll();
-        RaceConfig.ConfigGameData();
-        GameRandom.Seed(seed);
-        UIController.firstScene = "";
-        RaceScreen.autopilot = true;
-        Boot.CreateFirstScene().AddComponent<RaceBoot>().levelId = id;
+        GameStartup.CreateFirstScene(start);
         for (int f = 0; f < 60 * 60 * 20; f++)
         {
             world.Step(1f / 60f);
@@ -56,6 +61,14 @@ sealed class LevelsBench : IBenchmark
         }
         var mgr = RaceManager.instance;
         double sim = world.Time.time;
+        if (Environment.GetEnvironmentVariable("BRISK_LEVELS_OUT") is { Length: > 0 } outDir && mgr is { Status: RaceStatus.Stoped })
+        {
+            // The executable's headless run shows the result two seconds, then reports: the same here.
+            for (int f = 0; f < 120; f++) world.Step(1f / 60f);
+            Directory.CreateDirectory(outDir);
+            File.WriteAllText(Path.Combine(outDir, $"{id}-{seed}.json"),
+                System.Text.Json.JsonSerializer.Serialize(RaceReport.FromCurrentRace(id), ReportJson));
+        }
         if (mgr == null) return (false, "the race did not start", sim);
         if (mgr.Status != RaceStatus.Stoped) return (false, "the hero did not finish in 20 minutes", sim);
         return (Check(mgr, out var why), why, sim);

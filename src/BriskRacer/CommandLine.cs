@@ -19,8 +19,12 @@ public sealed class CommandLine
     public string? Scene;
     public int? Fps;
     public bool FixedStep;
+    /// <summary>Draw the 3D view at the window's full size even where the quality tier would shrink it.</summary>
+    public bool FullResolution;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
+    /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
+    public string? Quality;
     public bool Help;
 
     public const string Usage = """
@@ -41,6 +45,8 @@ public sealed class CommandLine
           --fixed-step        a window run's game clock advances 1/60 s a frame, whatever the
                               wall clock says (repeatable screenshots and benchmarks)
           --camera far|near   the race camera to start in (as the settings' view choice)
+          --full-resolution   draw the 3D view at the window's full size on every device
+          --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
           --help              show this text
         """;
 
@@ -80,9 +86,14 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value(); break;
                 case "--fps": c.Fps = IntValue(0); break;
                 case "--fixed-step": c.FixedStep = true; break;
+                case "--full-resolution": c.FullResolution = true; break;
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");
+                    break;
+                case "--quality":
+                    c.Quality = Value();
+                    if (c.Quality is not ("low" or "medium" or "high")) throw new FormatException($"option --quality takes low, medium or high, not '{c.Quality}'");
                     break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

@@ -13,10 +13,13 @@ public static class ContentBoot
         DataTables.Register(dataDir);
         Scenes.MenuScene.Register();
         Scenes.RenderTestScene.Register();
+        Scenes.LightingTestScenes.Register();
         CarLibrary.Register();
         SoundLibrary.Register();
         Tracks.TrackLibrary.Register();
         Art.RaceArt.Register();
+        Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
+        Panels.PanelLayouts.Register();
     }
 }

@@ -20,6 +20,7 @@ namespace BriskRacer.Content;
 ///   LightF01, LightF02       headlamp glows (facing forward)
 ///   LightR01 …               brake-light glows (facing back)
 ///   Flare01, Flare02         flare anchors at the headlamps
+///   HeadBeam                 the head lamps' light on the road, on in the dark
 ///   Nitro01 …                nitro mounts at the exhaust tips, pointing back
 ///   Shadow                   blob shadow on the ground
 ///   WheelFL, WheelFR, WheelRL, WheelRR    visual wheels at the corners
@@ -332,6 +333,22 @@ public static class CarModelBuilder
         n = 1;
         foreach (var p in TailLampPoints(d, loft))
             Part(root, $"{CarPartNames.LightRearPrefix}{n++:00}", rearMesh, brakeMat, p - new Vector3(0, 0, 0.015f));
+
+        // One beam for both head lamps, from between them, dipped onto the road ahead.
+        var lamps = HeadLampPoints(d, loft);
+        var mid = Vector3.Zero;
+        foreach (var p in lamps) mid += p;
+        mid /= Math.Max(1, lamps.Count);
+        var beamObj = root.CreateChild(CarPartNames.HeadBeam);
+        beamObj.transform.localPosition = mid + new Vector3(0, 0.05f, 0.1f);
+        beamObj.transform.localRotation = MathX.Euler(9f, 0, 0);
+        var beam = beamObj.AddComponent<LightSource>();
+        beam.kind = LightKind.Spot;
+        beam.color = new Vector3(1f, 0.95f, 0.85f);
+        beam.intensity = 0f;
+        beam.range = 42f;
+        beam.spotAngle = 64f;
+        beamObj.AddComponent<HeadlampBeam>();
     }
 
     static void BuildExhausts(CarDesign d, BodyLoft loft, GameObject root, GameObject body, Material trim)

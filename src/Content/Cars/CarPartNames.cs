@@ -25,6 +25,8 @@ public static class CarPartNames
     public const string LightRearPrefix = "LightR";
     /// <summary>Prefix of the lens-flare anchors at the headlamps (removed on race cars).</summary>
     public const string FlarePrefix = "Flare";
+    /// <summary>Exact name of the head lamps' beam (a spot light that the dark switches on).</summary>
+    public const string HeadBeam = "HeadBeam";
     /// <summary>Prefix of the nitro flame mounts at the exhaust tips.</summary>
     public const string NitroPrefix = "Nitro";
     /// <summary>Exact name of the blob shadow.</summary>

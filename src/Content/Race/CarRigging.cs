@@ -113,8 +113,9 @@ public static class CarRigging
         view.viewHeight = info.view.farHeight;
         view.lookAtHeight = info.view.lookAt.Y;
         view.fieldOfView = info.view.fieldOfView;
-        // The near view is the bonnet view: the eye just above the bonnet at the foot of the windscreen.
-        view.driverOffset = new Vector3(0f, info.height * 0.8f, info.length * 0.12f);
+        // The near view is the bonnet view: the eye over the front half of the bonnet, high enough
+        // that the bonnet fills only the bottom sixth or so of the picture and the road shows.
+        view.driverOffset = new Vector3(0f, info.height * 0.8f + 0.08f, info.length * 0.28f);
         view.driverFieldOfView = info.view.fieldOfView + 8f;
     }
 }

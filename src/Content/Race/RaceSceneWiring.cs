@@ -125,6 +125,8 @@ public static class RaceSceneWiring
     static void ApplyLighting(TrackData data)
     {
         RenderSettings.Reset();
+        // Clouds only where something is drawn: a headless race makes no pictures.
+        if (Application.HasWindow) RenderSettings.skyTexture = Textures.TextureCache.Get("Clouds", Textures.SkyTextures.Clouds);
         if (data.Id == "S05")
         {
             // The night boulevard: a dark sky, cool light and close fog.
@@ -135,6 +137,7 @@ public static class RaceSceneWiring
             RenderSettings.fogColor = new Vector3(0.08f, 0.07f, 0.16f);
             RenderSettings.fogStart = 80f;
             RenderSettings.fogEnd = 450f;
+            RenderSettings.exposure = 1.15f;
         }
         else if (data.Id == "S02")
         {

@@ -85,8 +85,9 @@ public static class CarShaders
                 : skyColour(r);
             float fres = _ReflectionParams.y + (1.0 - _ReflectionParams.y) * pow(1.0 - ndv, max(_ReflectionParams.z, 0.1));
             float refl = clamp(_ReflectionParams.x * fres, 0.0, 1.0);
-            vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85);
-            c = mix(c, env, refl * 0.6) + sunColor * shine;
+            float lit = sunShadow(n);
+            vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85 * lit + localLight(n));
+            c = mix(c, env, refl * 0.6) + sunColor * shine * lit;
             vec3 tinted = c * _AreaColor.rgb * _AreaPara.y;
             c = mix(c, tinted, clamp(_AreaPara.x, 0.0, 1.0));
             finalColor = vec4(applyFog(c), 1.0);

@@ -78,6 +78,32 @@ public sealed class MeshBuilder
         if (bottom) Quad(p000, p100, p110, p010, -MathX.Up);
     }
 
+    /// <summary>
+    /// A box like <see cref="Box"/> whose sides repeat a picture every <paramref name="tile"/> metres
+    /// (along, up), starting <paramref name="uOffset"/> repeats in; the top shows the picture once.
+    /// </summary>
+    public void TiledBox(Vector3 baseCentre, Vector3 size, float yawDegrees, Vector2 tile, float uOffset)
+    {
+        var q = MathX.Euler(0, yawDegrees, 0);
+        var r = Vector3.Transform(MathX.Right, q) * (size.X / 2);
+        var f = Vector3.Transform(MathX.Forward, q) * (size.Z / 2);
+        var u = MathX.Up * size.Y;
+        var c = baseCentre;
+        Vector3 p000 = c - r - f, p100 = c + r - f, p110 = c + r + f, p010 = c - r + f;
+        Vector3 rn = Vector3.Normalize(r), fn = Vector3.Normalize(f);
+        float ux = size.X / tile.X, uz = size.Z / tile.X, vy = size.Y / tile.Y;
+        Reserve(20);
+        Quad(p000 + u, p010 + u, p110 + u, p100 + u, MathX.Up, new(0, 0), new(0, 1), new(1, 1), new(1, 0));
+        float o = uOffset;
+        Quad(p000, p000 + u, p100 + u, p100, -fn, new(o, 0), new(o, vy), new(o + ux, vy), new(o + ux, 0));
+        o += ux;
+        Quad(p100, p100 + u, p110 + u, p110, rn, new(o, 0), new(o, vy), new(o + uz, vy), new(o + uz, 0));
+        o += uz;
+        Quad(p110, p110 + u, p010 + u, p010, fn, new(o, 0), new(o, vy), new(o + ux, vy), new(o + ux, 0));
+        o += ux;
+        Quad(p010, p010 + u, p000 + u, p000, -rn, new(o, 0), new(o, vy), new(o + uz, vy), new(o + uz, 0));
+    }
+
     void Flush()
     {
         if (verts.Count == 0) return;

@@ -86,7 +86,10 @@ static class RoadMeshes
                     if (!c.Tunnel[line.Wrap(k - 1)]) Portal(c, tunnel, a, -1);
                     if (!c.Tunnel[line.Wrap(k + 1)]) Portal(c, tunnel, b, 1);
                     if (k % 5 == 0)
+                    {
                         lights.Box(TrackContext.At(a, 0, TrackContext.TunnelHeight - 0.15f), new Vector3(0.7f, 0.15f, 2.2f), Yaw(a.Tangent));
+                        if (k % 10 == 0) c.Lamps.Add(new TrackLamp(TrackContext.At(a, 0, TrackContext.TunnelHeight - 0.4f), true));
+                    }
                 }
             }
             AddChunk(c, road, $"Road_{tag}", TrackMaterials.Road, TrackLayers.Road, true);
@@ -115,12 +118,20 @@ static class RoadMeshes
         float kw = c.D.KerbWidth, H = c.D.Barrier.Height, T = c.D.Barrier.Thickness;
         float oa = a.HalfWidth + kw, ob = b.HalfWidth + kw;
         var towardRoad = -side * Vector3.Normalize(a.Right + b.Right);
+        // The barrier's picture repeats every 4 m along; v runs up the face. The chevrons point
+        // the way the cars run on both sides, so the left side's picture is mirrored.
+        // In bends the inner face shows the chevron half of the picture (v from 0.5 up).
+        float ua = ka * line.Spacing / 4f * side, ub = kb * line.Spacing / 4f * side;
+        float v0 = c.Kerbed[ka] ? 0.5f : 0f;
         wall.Quad(TrackContext.At(a, side * oa, TrackContext.KerbRise), TrackContext.At(b, side * ob, TrackContext.KerbRise),
-            TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad);
+            TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad,
+            new(ua, v0 + 0.01f), new(ub, v0 + 0.01f), new(ub, v0 + 0.49f), new(ua, v0 + 0.49f));
         wall.Quad(TrackContext.At(a, side * oa, H), TrackContext.At(b, side * ob, H),
-            TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up);
+            TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up,
+            new(ua, 0.495f), new(ub, 0.495f), new(ub, 0.495f), new(ua, 0.495f));
         var ta = TrackContext.At(a, side * (oa + T), H); var tb = TrackContext.At(b, side * (ob + T), H);
-        wall.Quad(ta, tb, Bottom(c, b, kb, side * (ob + T)), Bottom(c, a, ka, side * (oa + T)), -towardRoad);
+        wall.Quad(ta, tb, Bottom(c, b, kb, side * (ob + T)), Bottom(c, a, ka, side * (oa + T)), -towardRoad,
+            new(ua, 0.15f), new(ub, 0.15f), new(ub, 0.02f), new(ua, 0.02f));
     }
 
     const int MaxWallStep = 4;

@@ -36,7 +36,9 @@ static class SceneryMeshes
             for (int j = 1; j < lanes; j++)
             {
                 float la = -a.HalfWidth + j * 2 * a.HalfWidth / lanes, le = -e.HalfWidth + j * 2 * e.HalfWidth / lanes;
-                b.Quad(TrackContext.At(a, la - half, lift), TrackContext.At(e, le - half, lift), TrackContext.At(e, le + half, lift), TrackContext.At(a, la + half, lift), MathX.Up);
+                float v0 = (s / period) % 4f;
+                b.Quad(TrackContext.At(a, la - half, lift), TrackContext.At(e, le - half, lift), TrackContext.At(e, le + half, lift), TrackContext.At(a, la + half, lift), MathX.Up,
+                    new(0, v0 * 0.25f), new(0, v0 * 0.25f + 0.25f), new(1, v0 * 0.25f + 0.25f), new(1, v0 * 0.25f));
             }
         }
         c.Add("Markings", b, TrackMaterials.RoadMarking, TrackLayers.Default, false);
@@ -77,7 +79,6 @@ static class SceneryMeshes
         int variants = r.Palette.Length;
         var walls = new MeshBuilder[variants];
         for (int i = 0; i < variants; i++) walls[i] = new MeshBuilder(TrackMaterials.BuildingVariant(i));
-        var windows = new MeshBuilder("Windows");
         var roofs = new MeshBuilder("Roofs");
         float edge = c.D.KerbWidth + c.D.Barrier.Thickness;
         int serial = 0;
@@ -107,11 +108,11 @@ static class SceneryMeshes
                     float ground = MinGround(c, centre, half, yaw) - 0.5f;
                     var foot = new Vector3(centre.X, ground, centre.Z);
                     int variant = (int)(Hash(c, id, 5) * variants) % variants;
-                    walls[variant].Box(foot, new Vector3(frontage, height + 0.5f, depth), yaw);
-                    // Window bands every few floors and a darker roof slab.
-                    int bands = Math.Min(6, (int)((height - 3f) / 6f));
-                    for (int k = 0; k < bands; k++)
-                        windows.Box(foot + MathX.Up * (3.5f + k * 6f), new Vector3(frontage + 0.2f, 1.6f, depth + 0.2f), yaw);
+                    // The fronts repeat their picture of window bays and floors; each block starts at
+                    // another bay so neighbours in the same colour still differ.
+                    float bayOffset = MathF.Floor(Hash(c, id, 6) * Textures.FacadeTextures.Bays) / Textures.FacadeTextures.Bays;
+                    walls[variant].TiledBox(foot, new Vector3(frontage, height + 0.5f, depth), yaw,
+                        new Vector2(Textures.FacadeTextures.TileWidth, Textures.FacadeTextures.TileHeight), bayOffset);
                     roofs.Box(foot + MathX.Up * (height + 0.5f), new Vector3(frontage - 1f, 0.6f, depth - 1f), yaw);
                     placed.Add(new Placed(new Vector2(centre.X, centre.Z), half, yaw));
                     c.Scenery.Add(new Footprint("Building", new Vector2(centre.X, centre.Z), half, yaw, height));
@@ -119,7 +120,6 @@ static class SceneryMeshes
             }
         }
         for (int i = 0; i < variants; i++) c.Add(TrackMaterials.BuildingVariant(i), walls[i], TrackMaterials.BuildingVariant(i), TrackLayers.Default, false);
-        c.Add("Windows", windows, TrackMaterials.Window, TrackLayers.Default, false);
         c.Add("Roofs", roofs, TrackMaterials.Roof, TrackLayers.Default, false);
     }
 
@@ -204,7 +204,9 @@ static class SceneryMeshes
             poles.Box(foot, new Vector3(0.25f, pole, 0.25f), yaw);
             var armMid = foot + MathX.Up * (pole - 0.2f) - a.Right * (side * arm / 2);
             poles.Box(armMid, new Vector3(arm, 0.18f, 0.18f), yaw);
-            heads.Box(foot + MathX.Up * (pole - 0.45f) - a.Right * (side * (arm - 0.3f)), new Vector3(0.9f, 0.25f, 0.45f), yaw);
+            var head = foot + MathX.Up * (pole - 0.45f) - a.Right * (side * (arm - 0.3f));
+            heads.Box(head, new Vector3(0.9f, 0.25f, 0.45f), yaw);
+            c.Lamps.Add(new TrackLamp(head - MathX.Up * 0.1f, false));
             c.Scenery.Add(new Footprint("Lamp", new Vector2(foot.X, foot.Z), new Vector2(0.125f, 0.125f), yaw, pole));
         }
         c.Add("LampPoles", poles, TrackMaterials.Lamp, TrackLayers.Default, false);

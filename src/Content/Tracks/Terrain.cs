@@ -105,7 +105,9 @@ sealed class Terrain
         {
             var water = new MeshBuilder("Water");
             float far = MaxZ + 400f;
-            water.Quad(new(MinX - 400, w.Level, w.ShoreZ), new(MinX - 400, w.Level, far), new(MaxX + 400, w.Level, far), new(MaxX + 400, w.Level, w.ShoreZ), MathX.Up);
+            float x0 = MinX - 400, x1 = MaxX + 400;
+            water.Quad(new(x0, w.Level, w.ShoreZ), new(x0, w.Level, far), new(x1, w.Level, far), new(x1, w.Level, w.ShoreZ), MathX.Up,
+                new(x0 / 20f, w.ShoreZ / 20f), new(x0 / 20f, far / 20f), new(x1 / 20f, far / 20f), new(x1 / 20f, w.ShoreZ / 20f));
             c.Add("Water", water, TrackMaterials.Water, TrackLayers.Default, false);
             var quay = new MeshBuilder("Quay");
             quay.Quad(new(MinX, flatLevel, w.ShoreZ), new(MaxX, flatLevel, w.ShoreZ), new(MaxX, w.Level - 0.5f, w.ShoreZ), new(MinX, w.Level - 0.5f, w.ShoreZ), MathX.Forward);

@@ -23,6 +23,8 @@ sealed class TrackContext
     public readonly Func<float, float, float> GroundHeight;
     public readonly List<TrackMeshPart> Parts = new();
     public readonly List<Footprint> Scenery = new();
+    /// <summary>Where light comes from: street lamp heads and tunnel lights.</summary>
+    public readonly List<TrackLamp> Lamps = new();
 
     public TrackContext(TrackDescription d, CentreLine line, RoadIndex index, Func<float, float, float> ground)
     {

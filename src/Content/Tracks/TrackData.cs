@@ -51,6 +51,9 @@ public readonly record struct Footprint(string Kind, Vector2 Centre, Vector2 Hal
 /// </summary>
 public sealed record TrackMeshPart(string Name, Mesh Mesh, string Material, int Layer, bool Collides, Mesh? CollisionMesh = null);
 
+/// <summary>A light fitting of the track: a street lamp's head or a tunnel light, and whether it hangs in a tunnel.</summary>
+public readonly record struct TrackLamp(Vector3 Position, bool InTunnel);
+
 /// <summary>Scene layers the track's objects sit on.</summary>
 public static class TrackLayers
 {
@@ -101,6 +104,8 @@ public sealed class TrackData
     public required List<TrackMeshPart> Meshes { get; init; }
     public required Dictionary<string, Material> Materials { get; init; }
     public required List<Footprint> Scenery { get; init; }
+    /// <summary>Street lamps and tunnel lights, lit in the dark.</summary>
+    public List<TrackLamp> Lamps { get; init; } = new();
     /// <summary>Turn arrows share one mesh per turn side and one material (whose texture scale mirrors them).</summary>
     public required Mesh ArrowLeftMesh { get; init; }
     public required Mesh ArrowRightMesh { get; init; }

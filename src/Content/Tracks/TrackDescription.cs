@@ -1,4 +1,5 @@
 using System.Numerics;
+using BriskRacer.Content.Textures;
 
 namespace BriskRacer.Content.Tracks;
 
@@ -97,6 +98,8 @@ public sealed record TrackDescription
     public Atmosphere Atmosphere { get; init; } = new(new(0.55f, 0.72f, 0.9f), new(0.7f, 0.78f, 0.85f), 0.0015f, 1f, false);
     public WaterPlan? Water { get; init; }
     public TerrainKind Terrain { get; init; } = TerrainKind.Flat;
+    /// <summary>The part of town the circuit runs through: its building fronts and roadside.</summary>
+    public District District { get; init; } = District.Downtown;
     /// <summary>Colour of the ground (RGB 0..1).</summary>
     public Vector3 GroundColor { get; init; } = new(0.42f, 0.42f, 0.4f);
     public Vector3 RoadColor { get; init; } = new(0.2f, 0.2f, 0.22f);

@@ -40,6 +40,7 @@ public static class TrackGenerator
             Meshes = ctx.Parts,
             Materials = TrackMaterials.Create(d),
             Scenery = ctx.Scenery,
+            Lamps = ctx.Lamps,
             ArrowLeftMesh = RouteBuilder.ArrowMesh(false),
             ArrowRightMesh = RouteBuilder.ArrowMesh(true),
             Minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels),

@@ -59,6 +59,7 @@ public static class TrackSceneBuilder
     public static IEnumerable<float> Steps(TrackScene scene)
     {
         var data = scene.Data;
+        if (TrackTextures.Wanted) TrackTextures.Dress(data);
         var root = new GameObject($"Track_{data.Id}");
         scene.Root = root;
         scene.Geometry = root.CreateChild("Geometry");
@@ -70,10 +71,14 @@ public static class TrackSceneBuilder
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = part.Mesh;
             mr.sharedMaterial = data.Materials[part.Material];
+            // What lies flat on the ground casts no shadow worth drawing.
+            mr.castShadows = !FlatPart(part.Name);
             if (part.Collides) scene.Collisions.Add(new TrackCollision(go, part.CollisionMesh ?? part.Mesh, part.Layer));
             if (++done % 16 == 0) yield return 0.6f * done / parts;
         }
         yield return 0.6f;
+
+        Lamps(scene.Geometry, data);
 
         scene.WaypointContainer = Waypoints(root, WaypointContainerName, data.Waypoints);
         scene.WaypointContainerReverse = Waypoints(root, WaypointContainerReverseName, data.WaypointsReverse);
@@ -119,6 +124,35 @@ public static class TrackSceneBuilder
         scene.StartGrid = Grid(root, "StartGrid", data.Grid, data.Waypoints[0].Pose.Rotation);
         scene.StartGridReverse = Grid(root, "StartGridReverse", data.GridReverse, data.WaypointsReverse[0].Pose.Rotation);
         yield return 1f;
+    }
+
+    static bool FlatPart(string name)
+        => name.StartsWith("Road_", StringComparison.Ordinal) || name.StartsWith("Kerb", StringComparison.Ordinal)
+           || name.StartsWith("Shoulder_", StringComparison.Ordinal) || name.StartsWith("Ground", StringComparison.Ordinal)
+           || name.StartsWith("Markings", StringComparison.Ordinal) || name.StartsWith("Water", StringComparison.Ordinal)
+           || name == "StartLine";
+
+    /// <summary>
+    /// The lamps' light: at night every street lamp throws a warm pool on the road; tunnel lights
+    /// shine by day and night. By day the street lamps are off and get no light at all.
+    /// </summary>
+    static void Lamps(GameObject geometry, TrackData data)
+    {
+        bool night = data.Description.Atmosphere.Night;
+        GameObject? lamps = null;
+        int i = 0;
+        foreach (var lamp in data.Lamps)
+        {
+            if (!night && !lamp.InTunnel) continue;
+            lamps ??= geometry.CreateChild("Lights");
+            var go = lamps.CreateChild($"Light_{i++:000}");
+            go.transform.position = lamp.Position;
+            var l = go.AddComponent<LightSource>();
+            l.kind = LightKind.Point;
+            l.color = lamp.InTunnel ? new Vector3(1f, 0.86f, 0.62f) : new Vector3(1f, 0.8f, 0.52f);
+            l.intensity = lamp.InTunnel ? 1.1f : 1.9f;
+            l.range = lamp.InTunnel ? 16f : 24f;
+        }
     }
 
     static GameObject Waypoints(GameObject root, string name, WaypointInfo[] wps)

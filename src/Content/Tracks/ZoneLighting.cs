@@ -9,6 +9,8 @@ namespace BriskRacer.Content.Tracks;
 /// </summary>
 public sealed record ZoneLighting
 {
+    // The area tint darkens the paint only as much as the zone's own light does, so a car in the
+    // sun looks as bright as it does in the garage.
     /// <summary>Authoring group: 0 sunny, 1 dark.</summary>
     public int BrightGroup { get; init; }
     /// <summary>Authoring brightness: 0 sunny, 1 dim, 2 dark.</summary>
@@ -28,7 +30,7 @@ public sealed record ZoneLighting
     public static readonly ZoneLighting Sunny = new()
     {
         BrightGroup = 0, Brightness = 0,
-        AreaColor = new(1f, 0.97f, 0.9f, 1f), AreaPara = new(1f, 0.6f, 0.2f),
+        AreaColor = new(1f, 0.98f, 0.95f, 1f), AreaPara = new(1f, 1f, 0.2f),
         ReflectionParams = new(0.8f, 0.5f, 1f), ReflectionParamsGlass = new(0.9f, 0.6f, 1f),
         AmbientIntensity = 1f, SpecularScale = 32, SpecularIntensity = 1f,
     };
@@ -36,7 +38,7 @@ public sealed record ZoneLighting
     public static readonly ZoneLighting Dim = new()
     {
         BrightGroup = 0, Brightness = 1,
-        AreaColor = new(0.78f, 0.78f, 0.85f, 1f), AreaPara = new(0.75f, 0.45f, 0.15f),
+        AreaColor = new(0.86f, 0.86f, 0.92f, 1f), AreaPara = new(0.75f, 0.9f, 0.15f),
         ReflectionParams = new(0.55f, 0.4f, 1f), ReflectionParamsGlass = new(0.7f, 0.5f, 1f),
         AmbientIntensity = 0.75f, SpecularScale = 20, SpecularIntensity = 0.7f,
     };
@@ -44,7 +46,7 @@ public sealed record ZoneLighting
     public static readonly ZoneLighting Dark = new()
     {
         BrightGroup = 1, Brightness = 2,
-        AreaColor = new(0.36f, 0.4f, 0.52f, 1f), AreaPara = new(0.45f, 0.3f, 0.1f),
+        AreaColor = new(0.6f, 0.64f, 0.78f, 1f), AreaPara = new(0.5f, 0.85f, 0.1f),
         ReflectionParams = new(0.3f, 0.25f, 1f), ReflectionParamsGlass = new(0.45f, 0.35f, 1f),
         AmbientIntensity = 0.45f, SpecularScale = 10, SpecularIntensity = 0.4f,
     };

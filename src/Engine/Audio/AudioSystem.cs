@@ -24,6 +24,12 @@ public static class AudioSystem
     static double owedFrames;
     static readonly float[] block = new float[BlockFrames * Channels];
 
+    /// <summary>
+    /// When clips made from recipes render their samples; the main loop sets it for its run (a
+    /// headless run that captures nothing never mixes, so it never renders).
+    /// </summary>
+    public static ClipRendering Rendering { get; set; } = ClipRendering.Now;
+
     /// <summary>True when a sound card is being fed.</summary>
     public static bool DeviceOpen => device != null;
     /// <summary>True while <see cref="StartCapture"/> is writing a file.</summary>

@@ -242,7 +242,8 @@ internal sealed class SoftwareMixer
             if (IsHeld(v)) continue;
             Target(v, out float tl, out float tr, out double step, out bool loop);
             if (!v.hasGains) { v.gainL = tl; v.gainR = tr; v.hasGains = true; }
-            bool ended = MixVoice(v, output, frames, tl, tr, step, loop);
+            // A clip still being made on a worker thread is silence until it is there, keeping its time.
+            bool ended = v.clip.Pending ? !Move(v, frames, tl, tr, step, loop) : MixVoice(v, output, frames, tl, tr, step, loop);
             if (ended || v.kind == VoiceKind.Tail) EndVoice(i);
         }
         Limit(output);
@@ -260,17 +261,24 @@ internal sealed class SoftwareMixer
             if (v.kind == VoiceKind.Tail || v.clip == null || v.clip.sampleCount == 0) { EndVoice(i); continue; }
             if (IsHeld(v)) continue;
             Target(v, out float tl, out float tr, out double step, out bool loop);
-            v.gainL = tl; v.gainR = tr; v.hasGains = true;
-            int n = v.clip.sampleCount;
-            double pos = v.position + step * frames;
-            if (pos >= n)
-            {
-                if (!loop) { EndVoice(i); continue; }
-                pos %= n;
-            }
-            v.position = pos;
+            if (!Move(v, frames, tl, tr, step, loop)) EndVoice(i);
         }
         FramesProcessed += frames;
+    }
+
+    /// <summary>Moves one voice on without sound; false when a clip that does not loop has run out.</summary>
+    static bool Move(AudioVoice v, int frames, float targetL, float targetR, double step, bool loop)
+    {
+        v.gainL = targetL; v.gainR = targetR; v.hasGains = true;
+        int n = v.clip!.sampleCount;
+        double pos = v.position + step * frames;
+        if (pos >= n)
+        {
+            if (!loop) return false;
+            pos %= n;
+        }
+        v.position = pos;
+        return true;
     }
 
     void EndVoice(int i)

@@ -48,9 +48,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Pairs of colliders in contact after the last step.</summary>
     public int ContactPairCount => contactPairs.Count;
 
+    // The library numbers shapes and bodies from one counter for the whole process, and the solver
+    // orders contacts by those numbers: a world made after another would number its bodies on from
+    // where the last one stopped and race differently. Each new world starts the numbering where a
+    // fresh process starts it, so a race run in-process repeats the one the program runs.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong LibraryIdCounter(JWorld? world);
+    static readonly ulong freshIdCounter = LibraryIdCounter(null);
+    static int liveWorlds;
+
     PhysicsWorld(World world)
     {
         this.world = world;
+        if (liveWorlds++ == 0) LibraryIdCounter(null) = freshIdCounter;
         jw = new JWorld();
         jw.SubstepCount = 1;
         jw.SolverIterations = (6, 2);
@@ -109,11 +119,24 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     public Vector3 Gravity { get => jw.Gravity.ToV(); set => jw.Gravity = value.ToJ(); }
 
+    /// <summary>
+    /// The world is being torn down: its objects go one by one, and taking each of thousands of
+    /// track shapes out of the broad phase would cost more than the whole library's memory being
+    /// dropped at once by <see cref="Dispose"/>.
+    /// </summary>
+    bool closing;
+
+    internal static void BeginClose(World world)
+    {
+        if (ofWorld.TryGetValue(world, out var pw)) pw.closing = true;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         jw.Dispose();
+        liveWorlds--;
     }
 
     // ---- registration ----------------------------------------------------------------------------
@@ -143,6 +166,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.physicsWorld != this || rb.body == null) return;
+        if (closing) { rb.body = null; return; }
         var b = rb.body;
         foreach (var c in rb.attached) { ReleaseShapes(c); c.owner = null; MarkDirty(c); }
         foreach (var wc in rb.wheels) { wc.owner = null; wc.grounded = false; MarkDirty(wc); }
@@ -170,6 +194,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.physicsWorld != this || c.colliderId == 0) return;
+        if (closing) { c.owner = null; c.colliderId = 0; return; }
         ReleaseShapes(c);
         DropPairsOf(c);
         if (c.owner != null)

@@ -11,9 +11,34 @@ static class BuiltInShaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
-            vec3 light = hemiAmbient(n) + sunColor * wrap;
+            vec3 light = hemiAmbient(n) + sunColor * wrap * sunShadow(n) + localLight(n);
             vec3 c = tex.rgb * light + tex.rgb * emission;
             finalColor = vec4(applyFog(c), tex.a);
+        }
+        """;
+
+    /// <summary>
+    /// A building front: the picture's alpha marks glass (below 255) and lit windows (below 128).
+    /// Glass mirrors the sky and catches the sun; lit windows glow by <c>_WindowGlow</c>.
+    /// </summary>
+    public const string Facade = """
+        uniform float _WindowGlow;
+        void main() {
+            vec4 raw = texture(texture0, fragUV);
+            vec3 albedo = raw.rgb * colDiffuse.rgb * fragColor.rgb;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
+            vec3 light = hemiAmbient(n) + sunColor * wrap * sunShadow(n) + localLight(n);
+            vec3 c = albedo * light;
+            float glass = raw.a < 0.999 ? 1.0 : 0.0;
+            float lit = clamp((0.5 - raw.a) * 2.0, 0.0, 1.0);
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 r = reflect(-v, n);
+            float fres = 0.25 + 0.75 * pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 4.0);
+            c = mix(c, skyColour(r) * 0.8, glass * (1.0 - lit) * fres * 0.6);
+            c += albedo * lit * _WindowGlow;
+            finalColor = vec4(applyFog(c), 1.0);
         }
         """;
 

@@ -46,6 +46,8 @@ public sealed class Camera : Component
     public float aspect;
     /// <summary>0..1: how strongly the post pass smears the picture outwards from its centre.</summary>
     public float radialBlur;
+    /// <summary>Where the blur's streaks start, in shares of the view from its top-left corner.</summary>
+    public Vector2 radialBlurCentre = new(0.5f, 0.5f);
 
     public static Camera? main
     {
@@ -74,4 +76,28 @@ public sealed class ScreenText : Component, ICanvasElement
 
     public int CanvasOrder => order;
     public void DrawCanvas(IDraw2D draw) { if (text.Length > 0) draw.Text(text, position, fontSize, color); }
+}
+
+/// <summary>How a light spreads: all round from a point, or in a cone along its object's forward axis.</summary>
+public enum LightKind { Point, Spot }
+
+/// <summary>
+/// A lamp that lights the surfaces around it (street lamps, head lamps). The renderer uses the
+/// few nearest the camera each frame; a light of zero intensity is skipped.
+/// </summary>
+public sealed class LightSource : Component
+{
+    /// <summary>Every enabled light, so drawing needs no scene walk.</summary>
+    internal static readonly List<LightSource> Enabled = new();
+
+    public LightKind kind = LightKind.Point;
+    public Vector3 color = Vector3.One;
+    public float intensity = 1f;
+    /// <summary>Distance at which the light has faded to nothing, metres.</summary>
+    public float range = 15f;
+    /// <summary>Full angle of a spot light's cone, degrees; the edge softens over its outer fifth.</summary>
+    public float spotAngle = 50f;
+
+    protected override void OnEnable() => Enabled.Add(this);
+    protected override void OnDisable() => Enabled.Remove(this);
 }

@@ -15,6 +15,10 @@ public static class RenderSettings
     public static Vector3 fogColor = new(0.74f, 0.82f, 0.92f);
     public static float fogStart = 150f;
     public static float fogEnd = 700f;
+    /// <summary>Multiplies the light before the tone curve; night scenes open up a little.</summary>
+    public static float exposure = 1f;
+    /// <summary>A picture of the sky (clouds and sun) wrapped once around the horizon; none draws the plain gradient.</summary>
+    public static Texture2D? skyTexture;
 
     /// <summary>
     /// Share of the window's width and height the 3D view is drawn at, in (0, 1]; weak devices draw
@@ -22,6 +26,16 @@ public static class RenderSettings
     /// Not reset with the scene: it belongs to the device, not to the scene.
     /// </summary>
     public static float renderScale = 1f;
+    /// <summary>Sun shadows from a depth picture around the camera (else the models' own blob shadows only).</summary>
+    public static bool shadowMap;
+    /// <summary>Size of the sun's depth picture in pixels, and the width of ground it covers in metres.</summary>
+    public static int shadowMapSize = 1024;
+    public static float shadowDistance = 70f;
+    /// <summary>A glow around bright lamps and lights, drawn from the finished view.</summary>
+    public static bool bloom;
+    /// <summary>Edge smoothing of the finished view (a fast single-pass filter).</summary>
+    public static bool antiAliasing = true;
+
     /// <summary>The display's refresh rate in Hz as the window reports it; 0 when unknown (headless).</summary>
     public static int displayRefreshRate;
 
@@ -37,5 +51,7 @@ public static class RenderSettings
         fogColor = new(0.74f, 0.82f, 0.92f);
         fogStart = 150f;
         fogEnd = 700f;
+        exposure = 1f;
+        skyTexture = null;
     }
 }

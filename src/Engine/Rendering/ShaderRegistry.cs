@@ -18,7 +18,7 @@ public sealed record ShaderDefinition(string Name, string Fragment, IReadOnlyLis
 
 /// <summary>
 /// Every shader the renderer can compile, and the other names materials know them by. The engine
-/// brings three (Standard, Unlit, Glow); a game registers its own at boot. The renderer compiles a
+/// brings four (Standard, Facade, Unlit, Glow); a game registers its own at boot. The renderer compiles a
 /// shader the first time a material asks for it.
 /// </summary>
 public static class ShaderRegistry
@@ -26,6 +26,7 @@ public static class ShaderRegistry
     public const string Standard = "Standard";
     public const string Unlit = "Unlit";
     public const string Glow = "Glow";
+    public const string Facade = "Facade";
 
     static readonly Dictionary<string, ShaderDefinition> definitions = new(StringComparer.Ordinal);
     static readonly Dictionary<string, (string target, ShaderBlend? blend)> aliases = new(StringComparer.Ordinal);
@@ -38,6 +39,7 @@ public static class ShaderRegistry
     static void RegisterBuiltIns()
     {
         Register(new ShaderDefinition(Standard, BuiltInShaders.Standard, new ShaderParameter[] { new("emission", Vector4.Zero, true) }));
+        Register(new ShaderDefinition(Facade, BuiltInShaders.Facade, new ShaderParameter[] { new("_WindowGlow", Vector4.Zero, true) }));
         Register(new ShaderDefinition(Unlit, BuiltInShaders.Unlit, Array.Empty<ShaderParameter>()));
         Register(new ShaderDefinition(Glow, BuiltInShaders.Glow, new ShaderParameter[] { new("_TintColor", Vector4.One) }, ShaderBlend.Additive));
         Alias("Lit", Standard);

@@ -34,6 +34,7 @@ public static class GameState
 
         // Screens and the flow between them.
         MVCMsgController.instance = null;
+        ViewStack.instance = null;
         UIController.UICurrent = UIController.CurrentUI.MainView;
         UIController.numAtlas = null;
         UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
@@ -41,6 +42,10 @@ public static class GameState
         Constant.sceneName2Load = "";
         Constant.timeBegin = 0;
         Constant.timeEnd = 0;
+        CarArray.ResetSelection();
+        CarShow.isEnable = true;
+        CarShow.PointerOverUi = null;
+        MenuTiming.ResetState();
 
         // The hooks that wire the screens to the rest; boot sets them again.
         UIController.ShowMenuPanel = null;

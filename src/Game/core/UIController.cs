@@ -35,9 +35,6 @@ public sealed class UIController : Component
         var bus = MVCMsgController.Instance;
         bus?.RegisterEvent(EventID.CheckUIPanel, CheckUIPanel);
         bus?.RegisterEvent(EventID.PlayGame, PlayGame);
-        // The menu music keeps quiet during a race; no loading screen holds it back yet.
-        AlwayAudio.IsRaceScreen = static () => UICurrent == CurrentUI.GameView;
-        AlwayAudio.IsLoadingShown = static () => false;
     }
 
     protected override void Start()
@@ -49,6 +46,8 @@ public sealed class UIController : Component
     }
 
     public void CheckUIPanel() => ShowMenuPanel?.Invoke(UICurrent);
+
+    protected override void Update() => MenuTiming.Tick();
 
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 

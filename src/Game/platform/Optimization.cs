@@ -20,12 +20,16 @@ public sealed class Optimization : Component
 
     /// <summary>A target set on the command line; it wins over the game's own.</summary>
     public static int? overrideFps;
+    /// <summary>Keeps the 3D view at the window's full size whatever the device (the command line's choice).</summary>
+    public static bool keepFullResolution;
 
     internal static void ResetState()
     {
         _current = null;
         initialized = false;
         overrideFps = null;
+        keepFullResolution = false;
+        forcedTier = -1;
     }
 
     /// <summary>Graphics processors from strongest to weakest; a processor's rank is its place here.</summary>
@@ -233,16 +237,34 @@ public sealed class Optimization : Component
         RenderSettings.renderScale = Math.Clamp(s, 0.05f, 1f);
     }
 
-    /// <summary>Before a race scene loads: lowers the resolution for the device's tier.</summary>
+    /// <summary>A tier chosen on the command line (0 high, 1 middle, 2 low) instead of the device's; -1 for the device's.</summary>
+    public static int forcedTier = -1;
+
+    /// <summary>What a tier draws beyond the basics: sun shadows on the high tier, bloom from the middle up; edge smoothing on all.</summary>
+    public static void ApplyTierEffects(int tier)
+    {
+        RenderSettings.shadowMap = tier <= 0;
+        RenderSettings.bloom = tier <= 1;
+        RenderSettings.antiAliasing = true;
+    }
+
+    /// <summary>The rank a forced tier stands for, at the top of its band.</summary>
+    static int RankOfTier(int tier) => tier <= 0 ? 0 : tier == 1 ? ADRENO_430_RANK : ADRENO_308_RANK;
+
+    /// <summary>Before a race scene loads: lowers the resolution and picks the effects for the device's tier.</summary>
     public void CheckResolution()
     {
+        if (keepFullResolution) return;
         string gpu = Application.GraphicsDeviceName;
         var (w, h) = CurrentResolution();
-        int r = GetDeviceRank(gpu);
+        int r = forcedTier >= 0 ? RankOfTier(forcedTier) : GetDeviceRank(gpu);
+        if (forcedTier >= 0) (w, h) = (Application.ScreenWidth, Application.ScreenHeight);
         var (fx, fy) = ResolutionFactors(r, w, h, m_avgFps);
         Log.Line("Gpu:" + gpu + " Rank:" + r.ToString(CultureInfo.InvariantCulture) + " w = " + F(fx) + " h = " + F(fy) + " avg = " + F(m_avgFps));
         var chosen = ChooseResolution(r, w, h, m_avgFps);
         if (chosen is { } c) SetResolution(c.w, c.h);
+        else if (forcedTier >= 0) SetResolution(w, h);
+        ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
     }
 
     /// <summary>When the menu scene loads: applies the current size again.</summary>

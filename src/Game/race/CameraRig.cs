@@ -27,6 +27,14 @@ public sealed class CameraRig : Component
 
     /// <summary>Extra field of view in degrees at full nitro and at a sustained top speed.</summary>
     public float nitroFovKick = 8f, topSpeedFovKick = 5f;
+    /// <summary>
+    /// Chase view and speed: at <see cref="speedForFullPull"/> m/s the camera sits
+    /// <see cref="speedPullBack"/> metres further back and sees <see cref="speedFovKick"/> degrees wider.
+    /// </summary>
+    public float speedPullBack = 1.2f, speedFovKick = 9f, speedForFullPull = 60f;
+    /// <summary>The chase view's distance as a share of the car's own setting: a little further back shows more road.</summary>
+    public float chaseDistanceScale = 1.12f;
+    float speedShare;
     /// <summary>0..1: how strongly the screen blurs outwards now; handed to the camera's post pass.</summary>
     public float RadialBlur { get; private set; }
 
@@ -101,7 +109,11 @@ public sealed class CameraRig : Component
         }
         else
         {
-            float dist = cfg?.viewDistance ?? 6.5f, height = cfg?.viewHeight ?? 2.2f, look = cfg?.lookAtHeight ?? 1f;
+            // How fast the anchor goes, eased so a bump or a reset does not jolt the view.
+            float speed = anchorBody != null && anchorBody.IsAlive ? anchorBody.velocity.Length() : 0f;
+            speedShare = Mathf.Lerp(speedShare, Mathf.Clamp01(speed / speedForFullPull), 1f - MathF.Exp(-2f * dt));
+            float dist = (cfg?.viewDistance ?? 6.5f) * chaseDistanceScale + speedShare * speedPullBack;
+            float height = (cfg?.viewHeight ?? 2.2f) + speedShare * speedPullBack * 0.15f, look = cfg?.lookAtHeight ?? 1f;
             float damping = cfg?.viewDamping ?? 5f;
             var fwd = Vector3.Transform(MathX.Forward, anchorRot);
             float yaw = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
@@ -122,7 +134,7 @@ public sealed class CameraRig : Component
             transform.position = smoothedPos;
             transform.LookAt(smoothedLook);
             ApplyShake(dt);
-            baseFov = cfg?.fieldOfView ?? 60f;
+            baseFov = (cfg?.fieldOfView ?? 60f) + speedShare * speedFovKick;
         }
         float kick = nitroKick * nitroFovKick + speedKick * topSpeedFovKick;
         float wantFov = baseFov + kick;

@@ -77,7 +77,9 @@ public sealed partial class RaceManager : Component
 
     protected override void Awake()
     {
-        GC.Collect();
+        // The load's garbage goes before the race, where a player would feel a collection; a
+        // headless race has no player and keeps the few milliseconds.
+        if (Application.HasWindow) GC.Collect();
         instance = this;
         roadLayer = 1 << GameLayers.Road;
         Optimization.SetFps(Optimization.RACE_FPS);

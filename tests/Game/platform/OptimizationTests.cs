@@ -136,6 +136,26 @@ public class OptimizationTests
         Assert.Equal((rw, rh), Optimization.CurrentResolution());
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 18f)]
+    [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", 10f)]
+    public void Full_resolution_from_the_command_line_keeps_a_weak_or_slow_device_at_the_window_size(string gpu, float fps)
+    {
+        using var t = new TestWorld();
+        using var d = new DeviceScope(gpu, 1280, 720);
+        var o = Optimization.Current!;
+        for (int i = 0; i < 150; i++) o.AddSample(1f / fps);
+        Optimization.keepFullResolution = true;
+        try
+        {
+            o.CheckResolution();
+            Assert.Equal((1280, 720), Optimization.CurrentResolution());
+        }
+        finally { Optimization.keepFullResolution = false; }
+        o.CheckResolution();
+        Assert.Equal((853, 480), Optimization.CurrentResolution());
+    }
+
     [Fact]
     public void An_unknown_device_that_runs_slowly_is_lowered()
     {

@@ -29,9 +29,31 @@ public class CameraRigTests : IDisposable
         var (rig, car, _) = Setup();
         t.Seconds(2f);
         var p = rig.transform.position;
-        // The car faces +x, so the camera is 6 back along -x and 2 up.
-        Assert.True(Vector3.Distance(new Vector3(4, 2, 20), p) < 0.05f, p.ToString());
+        // The car faces +x, so the camera is the view's 6 m (a little more, as the rig pulls back) back along -x and 2 up.
+        float back = 6f * rig.chaseDistanceScale;
+        Assert.True(Vector3.Distance(new Vector3(10 - back, 2, 20), p) < 0.05f, p.ToString());
         Assert.True(Vector3.Dot(rig.transform.forward, Vector3.Normalize(car.transform.position - p)) > 0.98f);
+    }
+
+    [Fact]
+    public void At_speed_the_chase_view_pulls_back_and_widens()
+    {
+        var (rig, car, cfg) = Setup();
+        var body = car.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        t.Seconds(2f);
+        var cam = rig.GetComponent<Camera>()!;
+        float slowFov = cam.fieldOfView, slowBack = Vector3.Distance(rig.transform.position, car.transform.position);
+        // The car drives along its heading at full pull speed; the camera settles behind it.
+        for (int i = 0; i < 240; i++)
+        {
+            body.velocity = new Vector3(rig.speedForFullPull, 0, 0);
+            t.Frames(1);
+        }
+        float fastFov = cam.fieldOfView, fastBack = Vector3.Distance(rig.transform.position, car.transform.position);
+        Assert.True(fastFov > slowFov + rig.speedFovKick * 0.8f, $"{slowFov} -> {fastFov}");
+        Assert.True(fastBack > slowBack + rig.speedPullBack * 0.5f, $"{slowBack} -> {fastBack}");
+        Assert.Equal(60f, slowFov, 1);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static class CedarRidge
 {
     public static TrackDescription Description => new()
     {
+        District = BriskRacer.Content.Textures.District.Hillside,
         Id = "S04",
         Name = "Cedar Ridge",
         Points = new TrackPoint[]

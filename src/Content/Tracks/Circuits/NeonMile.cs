@@ -10,6 +10,7 @@ public static class NeonMile
 {
     public static TrackDescription Description => new()
     {
+        District = BriskRacer.Content.Textures.District.NightBoulevard,
         Id = "S05",
         Name = "Neon Mile",
         Points = new TrackPoint[]

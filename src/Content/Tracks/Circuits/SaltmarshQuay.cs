@@ -10,6 +10,7 @@ public static class SaltmarshQuay
 {
     public static TrackDescription Description => new()
     {
+        District = BriskRacer.Content.Textures.District.Harbour,
         Id = "S02",
         Name = "Saltmarsh Quay",
         Points = new TrackPoint[]

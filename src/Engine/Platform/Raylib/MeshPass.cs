@@ -66,8 +66,50 @@ sealed unsafe class MeshPass : IDisposable
         };
     }
 
-    /// <summary>A vertical gradient whose horizon follows the camera's pitch.</summary>
+    Shader sky;
+    int skyCam, skyTan, skySun, skyTop, skyHorizon, skyFog, skySunColor;
+    bool skyReady;
+
+    /// <summary>The sky: with a cloud picture, a dome of gradient, drifting clouds and the sun; without, a plain gradient.</summary>
     public void DrawSky(Camera3D c3, Camera cam, int w, int h)
+    {
+        if (RenderSettings.skyTexture is { } clouds)
+        {
+            if (!skyReady)
+            {
+                sky = Raylib.LoadShaderFromMemory(null, ShaderSources.Sky);
+                skyCam = Raylib.GetShaderLocation(sky, "camBasis");
+                skyTan = Raylib.GetShaderLocation(sky, "tanHalf");
+                skySun = Raylib.GetShaderLocation(sky, "toSun");
+                skyTop = Raylib.GetShaderLocation(sky, "skyTop");
+                skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+                skyFog = Raylib.GetShaderLocation(sky, "fogColor");
+                skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+                skyReady = true;
+            }
+            var t = cam.transform;
+            var basis = new Matrix4x4(t.right.X, t.right.Y, t.right.Z, 0, t.up.X, t.up.Y, t.up.Z, 0, t.forward.X, t.forward.Y, t.forward.Z, 0, 0, 0, 0, 1);
+            float tv = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            float aspect = cam.aspect > 0f ? cam.aspect : w / (float)h;
+            var tex = gpu.Upload(clouds);
+            Raylib.BeginShaderMode(sky);
+            Raylib.SetShaderValueMatrix(sky, skyCam, Matrix4x4.Transpose(basis));
+            Raylib.SetShaderValue(sky, skyTan, new Vector2(tv * aspect, tv), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(sky, skySun, -Vector3.Normalize(RenderSettings.sunDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sky, skyTop, RenderSettings.skyTopColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sky, skyHorizon, RenderSettings.skyHorizonColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sky, skyFog, RenderSettings.fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sky, skySunColor, RenderSettings.sunColor, ShaderUniformDataType.Vec3);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+            DrawCalls++;
+            return;
+        }
+        PlainSky(cam, w, h);
+    }
+
+    /// <summary>A vertical gradient whose horizon follows the camera's pitch.</summary>
+    void PlainSky(Camera cam, int w, int h)
     {
         var fwd = cam.transform.forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
@@ -94,6 +136,7 @@ sealed unsafe class MeshPass : IDisposable
         float cosCone = 1f / MathF.Sqrt(1f + tanDiag * tanDiag);
         float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
 
+        GatherLights(camPos, camFwd);
         foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
         transparent.Clear();
         BeginMeshPass();
@@ -210,7 +253,7 @@ sealed unsafe class MeshPass : IDisposable
     /// Where to draw a renderer: bodies move in physics steps, frames fall between them, so a part
     /// of an interpolating body is drawn where the body is between its last two steps.
     /// </summary>
-    static Matrix4x4 DrawMatrix(MeshRenderer r, float alpha)
+    internal static Matrix4x4 DrawMatrix(MeshRenderer r, float alpha)
     {
         var m = r.transform.localToWorldMatrix;
         if (!r.bodyLooked)
@@ -238,9 +281,79 @@ sealed unsafe class MeshPass : IDisposable
         Vec3(sh, p.FogRange, new Vector3(RenderSettings.fogStart, RenderSettings.fogEnd, RenderSettings.fog ? 1f : 0f));
         Vec3(sh, p.SkyTop, RenderSettings.skyTopColor);
         Vec3(sh, p.SkyHorizon, RenderSettings.skyHorizonColor);
+        // Uniforms belong to the program in use: light uniforms go in with the program bound.
+        Rlgl.EnableShader(sh.Id);
+        SetLightUniforms(p);
+        Rlgl.DisableShader();
     }
 
     static void Vec3(Shader sh, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3); }
+
+    // ---- lamps near the camera ---------------------------------------------------------------------
+
+    public const int MaxLights = 8;
+    readonly Vector4[] lightPos = new Vector4[MaxLights], lightColor = new Vector4[MaxLights], lightDir = new Vector4[MaxLights];
+    readonly float[] lightScore = new float[MaxLights];
+    int lightCount;
+
+    /// <summary>
+    /// The lights that matter most this frame: the nearest to the camera (in front counts double),
+    /// up to <see cref="MaxLights"/>, in raylib's space for the shaders.
+    /// </summary>
+    void GatherLights(Vector3 camPos, Vector3 camFwd)
+    {
+        lightCount = 0;
+        var list = LightSource.Enabled;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            if (l.intensity <= 0f || l.range <= 0f || !l.isActiveAndEnabled) continue;
+            var p = l.transform.position;
+            var to = p - camPos;
+            float d = to.Length() - l.range;
+            if (d > 120f) continue;
+            // Lights behind the camera light less of what is seen.
+            float score = Vector3.Dot(to, camFwd) < -l.range ? d + 60f : d;
+            int at = lightCount;
+            if (lightCount < MaxLights) lightCount++;
+            else if (score >= lightScore[MaxLights - 1]) continue;
+            else at = MaxLights - 1;
+            while (at > 0 && lightScore[at - 1] > score)
+            {
+                lightScore[at] = lightScore[at - 1]; lightPos[at] = lightPos[at - 1];
+                lightColor[at] = lightColor[at - 1]; lightDir[at] = lightDir[at - 1];
+                at--;
+            }
+            lightScore[at] = score;
+            lightPos[at] = new Vector4(RaylibConvert.Pos(p), l.range);
+            float half = l.spotAngle * 0.5f * Mathf.Deg2Rad;
+            bool spot = l.kind == LightKind.Spot;
+            lightColor[at] = new Vector4(l.color * l.intensity, spot ? MathF.Cos(half * 0.75f) : 1f);
+            lightDir[at] = new Vector4(RaylibConvert.Pos(l.transform.forward), spot ? MathF.Cos(half) : -2f);
+        }
+    }
+
+    void SetLightUniforms(ShaderLibrary.Program p)
+    {
+        var sh = p.Shader;
+        if (p.Exposure >= 0) Raylib.SetShaderValue(sh, p.Exposure, RenderSettings.exposure, ShaderUniformDataType.Float);
+        if (p.LightCount >= 0) Raylib.SetShaderValue(sh, p.LightCount, lightCount, ShaderUniformDataType.Int);
+        if (lightCount > 0)
+        {
+            if (p.LightPos >= 0) Raylib.SetShaderValueV(sh, p.LightPos, lightPos, ShaderUniformDataType.Vec4, lightCount);
+            if (p.LightColor >= 0) Raylib.SetShaderValueV(sh, p.LightColor, lightColor, ShaderUniformDataType.Vec4, lightCount);
+            if (p.LightDir >= 0) Raylib.SetShaderValueV(sh, p.LightDir, lightDir, ShaderUniformDataType.Vec4, lightCount);
+        }
+        if (p.ShadowParams >= 0)
+        {
+            var on = Shadow is { Active: true } sp;
+            Raylib.SetShaderValue(sh, p.ShadowParams, on ? new Vector3(1f, 1f / Shadow!.Size, 0.85f) : Vector3.Zero, ShaderUniformDataType.Vec3);
+            if (on && p.ShadowMatrix >= 0) Rlgl.SetUniformMatrix(p.ShadowMatrix, Shadow!.ViewProjection);
+        }
+    }
+
+    /// <summary>The sun's depth picture of this frame, when the tier draws one.</summary>
+    public ShadowPass? Shadow;
 
     // What the mesh pass has bound: a software renderer re-validates its whole pipeline when the
     // program, a texture or the vertex layout changes, so a draw changes only what differs.
@@ -254,12 +367,20 @@ sealed unsafe class MeshPass : IDisposable
         boundTexture = boundReflection = uint.MaxValue;
         viewMatrix = Rlgl.GetMatrixModelview();
         projectionMatrix = Rlgl.GetMatrixProjection();
+        if (Shadow is { Active: true })
+        {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.EnableTexture(Shadow.TextureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     /// <summary>Leaves the state as raylib's own drawing expects it.</summary>
     void EndMeshPass()
     {
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -345,5 +466,9 @@ sealed unsafe class MeshPass : IDisposable
         }
     }
 
-    public void Dispose() => shaders.Dispose();
+    public void Dispose()
+    {
+        shaders.Dispose();
+        if (skyReady) Raylib.UnloadShader(sky);
+    }
 }

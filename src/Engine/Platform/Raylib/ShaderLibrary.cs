@@ -11,6 +11,7 @@ sealed unsafe class ShaderLibrary : IDisposable
         public Shader Shader;
         public int TexTransform, SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, SkyTop, SkyHorizon;
         public int HasReflectionMap = -1;
+        public int Exposure, LightCount, LightPos, LightColor, LightDir, ShadowMatrix, ShadowParams;
         public int Mvp, ModelLoc, NormalLoc, ColorLoc;
         /// <summary>Material parameters this shader reads, with the value used when a material lacks one.</summary>
         public readonly List<(string name, int loc, Vector4 def, bool isFloat)> Params = new();
@@ -53,6 +54,13 @@ sealed unsafe class ShaderLibrary : IDisposable
             SkyTop = Raylib.GetShaderLocation(sh, "skyTop"),
             SkyHorizon = Raylib.GetShaderLocation(sh, "skyHorizon"),
             HasReflectionMap = Raylib.GetShaderLocation(sh, "hasReflectionMap"),
+            Exposure = Raylib.GetShaderLocation(sh, "exposure"),
+            LightCount = Raylib.GetShaderLocation(sh, "lightCount"),
+            LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
+            LightColor = Raylib.GetShaderLocation(sh, "lightColor"),
+            LightDir = Raylib.GetShaderLocation(sh, "lightDir"),
+            ShadowMatrix = Raylib.GetShaderLocation(sh, "shadowMatrix"),
+            ShadowParams = Raylib.GetShaderLocation(sh, "shadowParams"),
         };
         p.Mvp = Raylib.GetShaderLocation(sh, "mvp");
         p.ModelLoc = Raylib.GetShaderLocation(sh, "matModel");
@@ -63,6 +71,9 @@ sealed unsafe class ShaderLibrary : IDisposable
         if (tex0 >= 0) Raylib.SetShaderValue(sh, tex0, 0, ShaderUniformDataType.Int);
         int refl = Raylib.GetShaderLocation(sh, "_ReflectionMap");
         if (refl >= 0) Raylib.SetShaderValue(sh, refl, 1, ShaderUniformDataType.Int);
+        // The sun's depth picture is in unit 2.
+        int shadow = Raylib.GetShaderLocation(sh, "shadowMap");
+        if (shadow >= 0) Raylib.SetShaderValue(sh, shadow, 2, ShaderUniformDataType.Int);
         foreach (var q in ps) p.Params.Add((q.Name, Raylib.GetShaderLocation(sh, q.Name), q.Default, q.IsFloat));
         return p;
     }

@@ -26,6 +26,57 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky dome behind everything, per pixel from the view ray (game space): the gradient,
+    /// clouds from a tiling picture on a flat layer high above, the sun's disc and glow, and the
+    /// fog colour below the horizon.
+    /// </summary>
+    public const string Sky = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform mat4 camBasis; // rows: right, up, forward
+        uniform vec2 tanHalf;
+        uniform vec3 toSun;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(camBasis[2].xyz + camBasis[0].xyz * ndc.x * tanHalf.x - camBasis[1].xyz * ndc.y * tanHalf.y);
+            float up = dir.y;
+            vec3 c = mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.6));
+            float s = max(dot(dir, toSun), 0.0);
+            c += sunColor * (pow(s, 24.0) * 0.35 + pow(s, 900.0) * 2.5);
+            if (up > 0.0) {
+                vec2 p = dir.xz / (up + 0.12) * 0.11;
+                float cloud = texture(texture0, p).r * 0.65 + texture(texture0, p * 2.7 + 0.3).r * 0.35;
+                cloud = smoothstep(0.45, 0.85, cloud) * smoothstep(0.0, 0.25, up);
+                vec3 cloudColor = mix(skyHorizon * 0.75, vec3(1.0), 0.55) * (0.65 + 0.45 * sunColor) + sunColor * pow(s, 8.0) * 0.4;
+                c = mix(c, cloudColor, cloud * 0.85);
+            }
+            c = mix(fogColor, c, smoothstep(-0.01, 0.06, up));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Writes the depth seen from the sun into two channels of a colour picture, for the sun's shadow.</summary>
+    public const string ShadowDepth = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+            float z = gl_FragCoord.z;
+            float hi = floor(z * 255.0) / 255.0;
+            finalColor = vec4(hi, (z - hi) * 255.0, 0.0, 1.0);
+        }
+        """;
+
     /// <summary>What every fragment shader starts with: the frame's light, fog and sky uniforms and helpers.</summary>
     public const string Common = """
         #version 330
@@ -43,11 +94,62 @@ static class ShaderSources
         uniform vec3 fogRange; // start, end, on
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
+        uniform float exposure;
+        // Up to eight nearby lamps: position and range; colour and the cone's inner cosine; the
+        // direction it shines and the cone's outer cosine (below -1 for a lamp that shines all round).
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDir[8];
+        // The sun's shadow: depth seen from the sun in unit 2, the matrix into it, and (on, texel, strength).
+        uniform sampler2D shadowMap;
+        uniform mat4 shadowMatrix;
+        uniform vec3 shadowParams;
         out vec4 finalColor;
+        // Exposure, then a soft shoulder so lamps and highlights roll off instead of clipping.
+        vec3 toneMap(vec3 c) {
+            c *= exposure > 0.0 ? exposure : 1.0;
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
+        }
         vec3 applyFog(vec3 c) {
             float d = length(viewPos - fragPos);
             float f = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-            return mix(c, fogColor, f);
+            return mix(toneMap(c), fogColor, f);
+        }
+        // Light of the nearby lamps and headlamps on a surface with normal n.
+        vec3 localLight(vec3 n) {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++) {
+                vec3 d = lightPos[i].xyz - fragPos;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-3);
+                float fall = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                fall *= fall;
+                float cone = 1.0, facing = max(dot(n, l), 0.0);
+                if (lightDir[i].w > -1.5) {
+                    cone = smoothstep(lightDir[i].w, lightColor[i].w, dot(-l, lightDir[i].xyz));
+                    // A beam grazes the road it lights: light it as if from higher up.
+                    facing = 0.35 + 0.65 * facing;
+                }
+                sum += lightColor[i].rgb * fall * cone * facing;
+            }
+            return sum;
+        }
+        // 1 in sunlight, down to 1 - strength where something stands between the surface and the sun.
+        float sunShadow(vec3 n) {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec4 p = shadowMatrix * vec4(fragPos + n * 0.05, 1.0);
+            vec3 q = p.xyz / p.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int i = -1; i <= 1; i += 2)
+                for (int j = -1; j <= 1; j += 2) {
+                    vec4 t = texture(shadowMap, q.xy + vec2(i, j) * shadowParams.y * 0.75);
+                    float depth = t.r + t.g / 255.0;
+                    lit += q.z - 0.0015 <= depth ? 1.0 : 0.0;
+                }
+            return 1.0 - shadowParams.z * (1.0 - lit * 0.25);
         }
         vec3 hemiAmbient(vec3 n) { return ambient * (0.75 + 0.25 * n.y); }
         vec3 skyColour(vec3 r) {

@@ -1,0 +1,109 @@
+using System.Numerics;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Content.Scenes;
+
+/// <summary>
+/// Fixed scenes for checking the renderer's light and post chain by their pictures, each seen from
+/// straight above a large grey plane (so a picture's columns and rows are the plane's x and z):
+/// <list type="bullet">
+/// <item>"RenderTestShadow": a block standing on the sunlit plane, the sun low from the west, sun shadows on.</item>
+/// <item>"RenderTestHeadlamp": a dark plane at night, a block in the middle with a beam shining north.</item>
+/// <item>"RenderTestEdge": a white square turned 30° on a black ground, for edge smoothing.</item>
+/// </list>
+/// </summary>
+public static class LightingTestScenes
+{
+    public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge";
+
+    public static void Register()
+    {
+        SceneRegistry.Register(Shadow, BuildShadow);
+        SceneRegistry.Register(Headlamp, BuildHeadlamp);
+        SceneRegistry.Register(Edge, BuildEdge);
+    }
+
+    static void TopCamera(float height, Color32 background)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.backgroundColor = background;
+        c.fieldOfView = 50f;
+        cam.transform.position = new Vector3(0, height, 0);
+        // Looking straight down with north (+z) at the top of the picture.
+        cam.transform.rotation = MathX.Euler(90, 0, 0);
+    }
+
+    static void Plane(Vector4 color, string shader = ShaderRegistry.Standard)
+    {
+        var ground = new GameObject("Ground");
+        var mr = ground.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(200f, 0.2f, 200f));
+        mr.castShadows = false;
+        mr.sharedMaterial = new Material("Ground", shader) { color = color };
+        ground.transform.position = new Vector3(0, -0.1f, 0);
+    }
+
+    static void Block(Vector3 size, Vector4 color)
+    {
+        var box = new GameObject("Block");
+        var mr = box.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(size);
+        mr.sharedMaterial = new Material("Block", ShaderRegistry.Standard) { color = color };
+        box.transform.position = new Vector3(0, size.Y / 2, 0);
+    }
+
+    static void Quiet()
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = false;
+        RenderSettings.bloom = false;
+        RenderSettings.shadowMap = false;
+        RenderSettings.antiAliasing = true;
+        RenderSettings.renderScale = 1f;
+    }
+
+    static void BuildShadow()
+    {
+        Quiet();
+        // Sun from the west (−x), low: the shadow falls east of the block.
+        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(1f, -0.7f, 0f));
+        RenderSettings.shadowMap = true;
+        RenderSettings.shadowDistance = 60f;
+        TopCamera(20f, new Color32(0, 0, 0));
+        Plane(new Vector4(0.7f, 0.7f, 0.7f, 1f));
+        Block(new Vector3(2f, 2f, 2f), new Vector4(0.8f, 0.2f, 0.2f, 1f));
+    }
+
+    static void BuildHeadlamp()
+    {
+        Quiet();
+        RenderSettings.sunColor = new Vector3(0.05f, 0.05f, 0.08f);
+        RenderSettings.ambientColor = new Vector3(0.08f, 0.08f, 0.1f);
+        TopCamera(40f, new Color32(0, 0, 0));
+        Plane(new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        Block(new Vector3(1.8f, 1.2f, 4f), new Vector4(0.3f, 0.3f, 0.8f, 1f));
+        var beam = new GameObject("Beam");
+        beam.transform.position = new Vector3(0, 0.7f, 2.1f);
+        beam.transform.rotation = MathX.Euler(9, 0, 0);
+        var l = beam.AddComponent<LightSource>();
+        l.kind = LightKind.Spot;
+        l.range = 42f;
+        l.spotAngle = 64f;
+        l.intensity = 2.8f;
+        l.color = new Vector3(1f, 0.95f, 0.85f);
+    }
+
+    static void BuildEdge()
+    {
+        Quiet();
+        TopCamera(20f, new Color32(0, 0, 0));
+        Plane(new Vector4(0f, 0f, 0f, 1f), ShaderRegistry.Unlit);
+        var sq = new GameObject("Square");
+        var mr = sq.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(6f, 0.2f, 6f));
+        mr.sharedMaterial = new Material("White", ShaderRegistry.Unlit) { color = Vector4.One };
+        sq.transform.position = new Vector3(0, 0.2f, 0);
+        sq.transform.rotation = MathX.Euler(0, 30, 0);
+    }
+}

@@ -1,0 +1,80 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace BriskRacer.Tests.Executable;
+
+/// <summary>
+/// The renderer's light and post chain, judged by their pictures: fixed scenes seen from straight
+/// above (north up), drawn in a real window under the virtual screen.
+/// </summary>
+public class RenderLightingTests
+{
+    readonly ITestOutputHelper output;
+    public RenderLightingTests(ITestOutputHelper o) => output = o;
+
+    PngImage? Draw(string scene)
+    {
+        using var dir = new Processes.TempDir();
+        string shot = dir.File(scene + ".png");
+        var r = RenderSmokeTests.RunInWindow(output, "--fresh", "--scene", scene, "--frames", "5", "--screenshot", shot);
+        if (r == null) return null;
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        return PngImage.Load(shot);
+    }
+
+    static double Mean(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                sum += 0.299 * r + 0.587 * g + 0.114 * b;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    [Fact]
+    public void A_block_on_a_sunlit_plane_darkens_the_plane_on_its_far_side_from_the_sun()
+    {
+        var img = Draw("RenderTestShadow");
+        if (img == null) return;
+        // The block stands in the middle; the sun is low in the west.
+        double east = Mean(img, 700, 340, 760, 380), west = Mean(img, 520, 340, 580, 380);
+        double north = Mean(img, 610, 200, 670, 260);
+        output.WriteLine($"east {east:0.0} west {west:0.0} north {north:0.0}");
+        Assert.True(east < west * 0.75, $"shadow east of the block: {east:0.0} against {west:0.0} west of it");
+        // Away from the block the plane is evenly lit: the darkening is the block's shadow, not a gradient.
+        Assert.InRange(north, west * 0.9, west * 1.1);
+    }
+
+    [Fact]
+    public void In_the_dark_a_beam_lights_the_road_ahead_of_a_car_and_not_behind_it()
+    {
+        var img = Draw("RenderTestHeadlamp");
+        if (img == null) return;
+        // The car points north (up the picture) from the middle.
+        double ahead = Mean(img, 610, 180, 670, 260), behind = Mean(img, 610, 460, 670, 540);
+        output.WriteLine($"ahead {ahead:0.0} behind {behind:0.0}");
+        Assert.True(ahead > behind * 2 + 20, $"road ahead {ahead:0.0}, behind {behind:0.0}");
+        // The beam is a cone: beside the car, at the same distance ahead, the road stays dark.
+        double beside = Mean(img, 200, 180, 260, 260);
+        Assert.True(beside < ahead * 0.5, $"beside the beam {beside:0.0}");
+    }
+
+    [Fact]
+    public void The_edges_of_a_turned_white_square_on_black_have_intermediate_pixels()
+    {
+        var img = Draw("RenderTestEdge");
+        if (img == null) return;
+        static bool Between((byte r, byte g, byte b) p) => p.g > 40 && p.g < 215;
+        static bool White((byte r, byte g, byte b) p) => p.g >= 215;
+        int edge = img.Count(300, 100, 980, 620, Between);
+        int white = img.Count(300, 100, 980, 620, White);
+        output.WriteLine($"intermediate {edge} white {white}");
+        Assert.True(white > 40000, "the square is drawn");
+        // A turned square without smoothing has only black and white pixels; with it, its four
+        // slanted edges (some 1,700 pixels long) carry grey steps.
+        Assert.True(edge > 600, $"intermediate pixels along the edges: {edge}");
+    }
+}
