@@ -21,5 +21,6 @@ public static class ContentBoot
         Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
         Panels.PanelLayouts.Register();
+        Panels.WidgetGallery.Register();
     }
 }

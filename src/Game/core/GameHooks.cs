@@ -25,17 +25,17 @@ public static class GameHooks
     {
         "SingleMonoHooks.AttachPanel",
         "UIController.ShowMenuPanel",
-        "Constant.ShowLoadingPanel",
-        "PayConstant.ConfirmProvider",
         "UDK.UrlOpener",
         "MemoryCString.ToastSink",
-        "AlwayAudio.IsLoadingShown",
     };
 
     /// <summary>Sets every hook; boot calls it before the first scene's components wake.</summary>
     public static void Wire()
     {
-        // The menu music keeps quiet during a race.
+        // The menu music keeps quiet during a race and while the loading screen is up.
         AlwayAudio.IsRaceScreen = static () => UIController.UICurrent == UIController.CurrentUI.GameView;
+        // Scene changes go through the loading screen; purchases ask through the message dialog.
+        LoadingViewPresenter.Register();
+        MsgViewPresenter.Register();
     }
 }

@@ -26,7 +26,10 @@ public static class GameState
         RaceManager.levelConfig = null;
         RaceManager.heroVehicle = null;
         RaceManager.heroPosition = 0;
-        RaceScreen.autopilot = false;
+        RaceUIViewPresenter.autopilot = false;
+        RaceUIViewPresenter.ShowResultPanel = null;
+        KeyBindings.Unload();
+        DesktopSettings.ResetState();
         EnvPointManager.show = true;
         CarFacotry.ResetState();
         SoundBuses.ResetState();
