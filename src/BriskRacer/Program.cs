@@ -19,6 +19,16 @@ public static class Program
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.IconPath != null)
+        {
+            try { Content.AppIcon.Write(cl.IconPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: cannot write the icon: {e.Message}");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
             Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
