@@ -15,6 +15,7 @@ public static class UiSkinAtlas
         a.Add(UiSprites.Panel, () => PanelFrame());
         a.Add(UiSprites.PanelInset, () => Inset());
         a.Add(UiSprites.TitleBar, () => TitleBar());
+        a.Add(UiSprites.ScreenBar, () => ScreenBar());
         a.Add(UiSprites.Card, () => CardFrame(false));
         a.Add(UiSprites.CardSelected, () => CardFrame(true));
         a.Add(UiSprites.ListItem, () => ListItem(false));
@@ -89,14 +90,34 @@ public static class UiSkinAtlas
         return c;
     }
 
+    /// <summary>
+    /// A panel's title strip: laid over the top of a panel frame of the same width, its rounded
+    /// top sits just inside the frame's outline (the same clear margins as the panel sprite).
+    /// </summary>
     static ArtCanvas TitleBar()
     {
-        var c = new ArtCanvas(96, 72);
-        var b = new Box(0, 0, 96, 64);
-        c.Shadow(Shape.Rect(b), new Vector2(0, 4), 6, Shadow.Alpha(0.6f));
-        c.Fill(Shape.Rect(b), Brush.Vertical(0, PanelTop.Lighter(0.05f), 64, PanelBottom));
-        c.Fill(Shape.Rect(new Box(0, 60, 96, 64)), Brush.Vertical(60, Amber, 64, Orange));
-        c.Fill(Shape.Rect(new Box(0, 58.5f, 96, 60)), AmberLight.Alpha(0.6f));
+        var c = new ArtCanvas(112, 72);
+        var frame = new Box(6, 4, 106, 140);
+        var body = Shape.Rect(frame.Grow(-Outline), 22 - Outline).And(Shape.Rect(new Box(0, 0, 112, 64)));
+        c.Fill(body, Brush.Vertical(4, PanelTop.Lighter(0.12f), 64, PanelTop.Darker(0.1f)));
+        c.Fill(Shape.Rect(frame.Grow(-Outline - 0.8f), 22 - Outline - 0.8f).Outline(1.5f).And(Shape.Rect(new Box(0, 0, 112, 40))),
+            Brush.Vertical(4, PanelEdge.Lighter(0.3f), 40, PanelEdge.Alpha(0f)), 1f, body);
+        c.Fill(Shape.Rect(new Box(0, 60, 112, 64)), Brush.Vertical(60, Amber, 64, Orange), 1f, Shape.Rect(frame.Grow(-Outline)));
+        c.Fill(Shape.Rect(new Box(0, 58.8f, 112, 60)), AmberLight.Alpha(0.7f), 1f, Shape.Rect(frame.Grow(-Outline)));
+        // A soft shade cast on the panel below the strip.
+        c.Fill(Shape.Rect(new Box(0, 64, 112, 72)), Brush.Vertical(64, Shadow.Alpha(0.45f), 72, Shadow.Alpha(0f)), 1f, Shape.Rect(frame.Grow(-Outline)));
+        return c;
+    }
+
+    /// <summary>A strip across the top of the screen: square ends, a bevel line above and the amber rule below.</summary>
+    static ArtCanvas ScreenBar()
+    {
+        var c = new ArtCanvas(96, 80);
+        var b = new Box(0, 0, 96, 68);
+        c.Fill(Shape.Rect(new Box(0, 68, 96, 80)), Brush.Vertical(68, Shadow.Alpha(0.55f), 80, Shadow.Alpha(0f)));
+        c.Fill(Shape.Rect(b), Brush.Vertical(0, PanelTop.Lighter(0.05f), 68, PanelBottom));
+        c.Fill(Shape.Rect(new Box(0, 64, 96, 68)), Brush.Vertical(64, Amber, 68, Orange));
+        c.Fill(Shape.Rect(new Box(0, 62.5f, 96, 64)), AmberLight.Alpha(0.6f));
         c.Fill(Shape.Rect(new Box(0, 0, 96, 1.5f)), PanelEdge.Alpha(0.6f));
         return c;
     }
