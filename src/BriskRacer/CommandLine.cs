@@ -31,6 +31,12 @@ public sealed class CommandLine
     public (int Width, int Height)? Window;
     /// <summary>A race-screen state to bring up once the race runs (for screenshots).</summary>
     public string? Show;
+    /// <summary>Write the run's recording (seed, save values, every frame's input and length) to this file at exit.</summary>
+    public string? RecordPath;
+    /// <summary>Play this recording instead of reading the player's input.</summary>
+    public string? ReplayPath;
+    /// <summary>A headless run's input read from this script (the engine's scripted-input lines) instead of no devices.</summary>
+    public string? InputScript;
     public bool Help;
 
     public const string Usage = """
@@ -57,6 +63,11 @@ public sealed class CommandLine
           --show STATE        once the race runs, bring up one race-screen state for a
                               screenshot: countdown, wrongway, pause, settings, purchase, loading
           --write-icon FILE   write the game's icon as a PNG file and exit
+          --record FILE       write a replay of the run to FILE at exit (any run, headless too)
+          --replay FILE       play a replay: its level, seed, car and settings, and its input;
+                              with --headless and --report it reports the recorded race again
+          --input FILE        a headless run reads its keys, pad and mouse from this script
+                              ("12 key down Up" a line: frame, device, change)
           --help              show this text
         """;
 
@@ -117,10 +128,22 @@ public sealed class CommandLine
                         break;
                     }
                 case "--show": c.Show = Value(); break;
+                case "--record": c.RecordPath = Value(); break;
+                case "--replay": c.ReplayPath = Value(); break;
+                case "--input": c.InputScript = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (c.ReplayPath != null)
+        {
+            // The replay brings its own start: a second one from the command line would not be the recorded run.
+            string? clash = c.RaceLevel != null ? "--race" : c.Autopilot ? "--autopilot" : c.Seed != null ? "--seed"
+                : c.Scene != null ? "--scene" : c.DataDir != null ? "--data" : c.SavePath != null ? "--save"
+                : c.RecordPath != null ? "--record" : c.InputScript != null ? "--input" : c.Show != null ? "--show" : c.CameraView != null ? "--camera" : null;
+            if (clash != null) throw new FormatException($"--replay sets the level, seed, car and settings itself; drop {clash}");
+        }
+        if (c.InputScript != null && !c.Headless) throw new FormatException("--input needs --headless (a window reads the devices)");
         if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");

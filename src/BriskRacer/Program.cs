@@ -29,6 +29,34 @@ public static class Program
             }
             return ExitOk;
         }
+        ReplayFile? replay = null;
+        if (cl.ReplayPath != null)
+        {
+            // A damaged or foreign file is one line for the player, never a trace.
+            try { replay = ReplayFile.Load(cl.ReplayPath); }
+            catch (ReplayFileException e)
+            {
+                Console.Error.WriteLine($"BriskRacer: {e.Message}");
+                return ExitFailure;
+            }
+            cl.RaceLevel = replay.Level.Length > 0 ? replay.Level : null;
+            cl.Scene = replay.Scene.Length > 0 ? replay.Scene : null;
+            cl.Seed = replay.Seed;
+            cl.Autopilot = replay.Autopilot;
+            cl.CameraView = replay.CameraView switch { 0 => "far", 1 => "near", _ => null };
+            // The player's save is never touched: the replay carries the values its run read.
+            cl.Fresh = true;
+        }
+        ScriptedInput? scripted = null;
+        if (cl.InputScript != null)
+        {
+            try { scripted = ScriptedInput.FromScript(File.ReadAllText(cl.InputScript)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"BriskRacer: --input {cl.InputScript}: {e.Message}");
+                return ExitBadArguments;
+            }
+        }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
             Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
@@ -46,7 +74,7 @@ public static class Program
         IKeyValueStore store;
         try
         {
-            store = savePath == null ? new MemoryStore() : new SqliteStore(savePath);
+            store = replay != null ? replay.MakeStore() : savePath == null ? new MemoryStore() : new SqliteStore(savePath);
         }
         catch (StoreOpenException e)
         {
@@ -63,7 +91,11 @@ public static class Program
         using var failures = new ComponentFailures();
         try
         {
-            int code = Run(cl, store, stop, failures);
+            var previousInput = Input.Backend;
+            if (scripted != null) Input.Backend = scripted;
+            int code;
+            try { code = Run(cl, store, savePath, replay, stop, failures); }
+            finally { Input.Backend = previousInput; }
             if (stop.Stopped) return stop.ExitCode;
             if (code == ExitOk && store.WriteError != null)
             {
@@ -87,22 +119,27 @@ public static class Program
         }
         finally
         {
+            ReplayPlayer.EndRecording();
             store.Dispose();
         }
     }
 
-    static int Run(CommandLine cl, IKeyValueStore store, StopSignals stop, ComponentFailures failures)
+    static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
-        Prefs.Store = store;
+        int seed = cl.Seed ?? Environment.TickCount;
+        int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
+        // Every run records itself (the last race can be watched again); a replay is not recorded again.
+        Prefs.Store = replay != null ? store
+            : ReplayPlayer.BeginRecording(store, savePath, cl.RaceLevel ?? "", cl.Scene ?? "", seed, cl.Autopilot, cameraView ?? -1, !cl.Headless);
         var start = new StartOptions
         {
-            Seed = cl.Seed ?? Environment.TickCount,
+            Seed = seed,
             DataDir = cl.DataDir,
             RaceLevel = cl.RaceLevel,
             Autopilot = cl.Autopilot,
             Scene = cl.Scene,
-            CameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0,
+            CameraView = cameraView,
         };
         try
         {
@@ -117,9 +154,15 @@ public static class Program
         {
             // The desktop's browser, quit question, first-launch name and showcase.
             DesktopBridge.Install();
-            // Only a window has a player to notice the first collision stall.
+        }
+        // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
+        if (!cl.Headless || replay is { Window: true })
+        {
             var warm = Content.PhysicsWarmUp.Run();
             if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+        }
+        if (!cl.Headless)
+        {
             // The menus' pictures and music are made on worker threads while the window opens.
             if (cl.RaceLevel == null) MenuPreload.Start();
         }
@@ -154,17 +197,28 @@ public static class Program
         Application.RequestWindow(width, height, DesktopSettings.Fullscreen && cl.Window == null && cl.ScreenshotPath == null, DesktopSettings.VSync);
 
         var stats = new FrameStats();
+        var recorder = ReplayPlayer.Recorder;
+        var playback = replay != null ? new ReplayInput(replay.Frames) : null;
         var opt = new HostOptions
         {
             Width = width,
             Height = height,
             Headless = cl.Headless,
-            Frames = cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
+            // A replay runs exactly its recorded frames.
+            Frames = playback != null ? replay!.Frames.Count : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
-            FixedStep = cl.FixedStep,
+            // A replay's clocks follow the recorded frame lengths, never the wall clock.
+            FixedStep = cl.FixedStep || playback != null,
             AudioOutPath = cl.AudioOutPath,
+            WrapInput = playback != null ? playback.Wrap : recorder != null ? recorder.Wrap : null,
+            FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
             // A stop signal ends the run after the frame it came in.
-            AfterFrame = race != null ? () => race.AfterFrame() && !stop.Stopped : () => !stop.Stopped,
+            AfterFrame = () =>
+            {
+                bool go = race == null || race.AfterFrame();
+                ReplayPlayer.AfterFrame();
+                return go && !stop.Stopped;
+            },
         };
         GameHost.Run(world, opt, stats);
 
@@ -172,6 +226,20 @@ public static class Program
         if (stop.Stopped) RunReport.Sections["stopped_by"] = stop.Name;
         if (failures.Count > 0) RunReport.Sections["component_failures"] = RunReport.Failures(failures);
         int code = ExitOk;
+        if (cl.RecordPath != null && ReplayPlayer.Snapshot() is { } recording)
+        {
+            try
+            {
+                recording.Save(cl.RecordPath);
+                RunReport.Sections["record"] = new System.Text.Json.Nodes.JsonObject { ["frames"] = recording.Frames.Count, ["bytes"] = new FileInfo(cl.RecordPath).Length };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: --record {cl.RecordPath} could not be written: {e.Message}");
+                code = ExitFailure;
+            }
+        }
+        if (playback != null) RunReport.Sections["replay"] = new System.Text.Json.Nodes.JsonObject { ["file"] = cl.ReplayPath, ["frames"] = playback.Played };
         if (cl.ReportPath != null)
         {
             try { RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world); }
@@ -188,7 +256,7 @@ public static class Program
             code = ExitFailure;
         }
         // A headless race left to run to its end that never got there is no result.
-        if (race != null && cl.Headless && cl.Frames == 0 && !race.Finished && !stop.Stopped)
+        if (race != null && cl.Headless && cl.Frames == 0 && playback == null && !race.Finished && !stop.Stopped)
         {
             Console.Error.WriteLine($"BriskRacer: the race {cl.RaceLevel} did not finish within {RaceRun.HeadlessFrameCap / 3600} simulated minutes");
             code = ExitFailure;

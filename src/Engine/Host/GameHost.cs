@@ -21,6 +21,10 @@ public sealed class HostOptions
     public Func<bool>? AfterFrame;
     /// <summary>Write the mixed sound of the run to this WAV file (its length is the run's real time).</summary>
     public string? AudioOutPath;
+    /// <summary>Wraps the run's input source once it exists (to record it, or to play a recording instead).</summary>
+    public Func<IInputBackend, IInputBackend>? WrapInput;
+    /// <summary>Given the frame length the clock measured, the length the frame runs with (a recording notes it, a playback replaces it).</summary>
+    public Func<float, float>? FrameTime;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -60,16 +64,26 @@ public static class GameHost
         Application.HasWindow = false;
         world.Time.UseSimulatedRealTime = true;
         var sw = new Stopwatch();
-        for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
+        var previousInput = Input.Backend;
+        if (opt.WrapInput != null) Input.Backend = opt.WrapInput(previousInput);
+        try
         {
-            sw.Restart();
-            Input.Backend.Poll();
-            world.Step(opt.HeadlessFrameSeconds);
-            AudioSystem.Update(world, opt.HeadlessFrameSeconds);
-            stats.Add((float)sw.Elapsed.TotalMilliseconds);
-            stats.NoteScene(world.Scenes.ActiveScene);
-            if (Application.QuitRequested) break;
-            if (opt.AfterFrame != null && !opt.AfterFrame()) break;
+            for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
+            {
+                sw.Restart();
+                Input.Backend.Poll();
+                float dt = opt.FrameTime?.Invoke(opt.HeadlessFrameSeconds) ?? opt.HeadlessFrameSeconds;
+                world.Step(dt);
+                AudioSystem.Update(world, dt);
+                stats.Add((float)sw.Elapsed.TotalMilliseconds);
+                stats.NoteScene(world.Scenes.ActiveScene);
+                if (Application.QuitRequested) break;
+                if (opt.AfterFrame != null && !opt.AfterFrame()) break;
+            }
+        }
+        finally
+        {
+            Input.Backend = previousInput;
         }
         stats.SampleMemory();
     }
@@ -119,6 +133,7 @@ public static class GameHost
         AudioSystem.InitDevice();
         var previousInput = Input.Backend;
         Input.Backend = new RaylibInput();
+        if (opt.WrapInput != null) Input.Backend = opt.WrapInput(Input.Backend);
         int appliedFps = int.MinValue;
         bool endRequested = false;
         bool focused = true;
@@ -147,7 +162,9 @@ public static class GameHost
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
                 long tUpdate = Stopwatch.GetTimestamp();
-                world.BeginFrame(FrameSeconds(frame, opt));
+                float dt = FrameSeconds(frame, opt);
+                if (opt.FrameTime != null) dt = opt.FrameTime(dt);
+                world.BeginFrame(dt);
                 long tRender = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Render(world);
@@ -158,7 +175,7 @@ public static class GameHost
                 Raylib.EndDrawing();
                 long tEnd = Stopwatch.GetTimestamp();
                 world.EndFrame();
-                AudioSystem.Update(world, FrameSeconds(frame, opt));
+                AudioSystem.Update(world, dt);
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
                 stats.NoteScene(world.Scenes.ActiveScene);

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using BriskRacer.Engine;
+
+namespace BriskRacer.Game;
+
+/// <summary>
+/// The recording of this run and the way to watch it again. The executable starts a recording
+/// for every run (<see cref="BeginRecording"/>), keeps it in memory, writes it as
+/// <c>last.replay</c> beside the save whenever a race ends, and <see cref="PlayLast"/> shows it.
+/// </summary>
+public static class ReplayPlayer
+{
+    /// <summary>The file name of the last race's replay, beside the save.</summary>
+    public const string LastFileName = "last.replay";
+
+    static ReplayRecorder? recorder;
+    static ReplayStore? store;
+    static ReplayFile? start;
+    static RaceManager? seenRace;
+    static bool seenStopped;
+
+    /// <summary>Where the last race's replay is written; null when nothing may be written (a save in memory).</summary>
+    public static string? LastPath { get; private set; }
+
+    /// <summary>The running recording, or null.</summary>
+    public static ReplayRecorder? Recorder => recorder;
+
+    /// <summary>
+    /// Starts recording this run: the returned store is the one the game must use (it notes the save
+    /// values the run reads), and <see cref="Recorder"/> must wrap the input and note each frame's length.
+    /// </summary>
+    public static IKeyValueStore BeginRecording(IKeyValueStore save, string? savePath, string level, string scene, int seed, bool autopilot, int cameraView, bool window)
+    {
+        recorder = new ReplayRecorder();
+        store = new ReplayStore(save);
+        start = new ReplayFile { Level = level, Scene = scene, Seed = seed, Autopilot = autopilot, CameraView = cameraView, Window = window };
+        seenRace = null;
+        seenStopped = false;
+        string? dir = savePath == null ? null : Path.GetDirectoryName(Path.GetFullPath(savePath));
+        LastPath = dir == null ? null : Path.Combine(dir, LastFileName);
+        return store;
+    }
+
+    /// <summary>Stops recording (tests, and a run that ends).</summary>
+    public static void EndRecording() { recorder = null; store = null; start = null; seenRace = null; LastPath = null; }
+
+    /// <summary>The recording so far as a replay file, or null when nothing records.</summary>
+    public static ReplayFile? Snapshot()
+    {
+        if (recorder == null || store == null || start == null) return null;
+        var f = new ReplayFile
+        {
+            Level = start.Level, Scene = start.Scene, Seed = start.Seed, Autopilot = start.Autopilot,
+            CameraView = start.CameraView, Window = start.Window, RaceStartFrame = recorder.RaceStartFrame, Frames = recorder.Frames,
+        };
+        f.Store.AddRange(store.Values);
+        var car = RaceConfig.currentCar;
+        if (car != null) { f.Car = car.nameObj; f.Paint = car.carPaint; }
+        return f;
+    }
+
+    /// <summary>
+    /// Call after every frame: notes where a race begins and writes <c>last.replay</c> when it ends.
+    /// A replay that cannot be written is logged, and the game goes on.
+    /// </summary>
+    public static void AfterFrame()
+    {
+        if (recorder == null) return;
+        var mgr = RaceManager.instance;
+        if (mgr != seenRace)
+        {
+            seenRace = mgr;
+            seenStopped = false;
+            if (mgr != null) recorder.RaceStartFrame = Math.Max(0, recorder.Frames.Count - 1);
+        }
+        if (mgr == null) return;
+        bool stopped = mgr.Status == RaceStatus.Stoped;
+        if (stopped && !seenStopped && LastPath != null)
+        {
+            try { Snapshot()?.Save(LastPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Line($"Replay: the last race could not be written to {LastPath}: {e.Message}");
+            }
+        }
+        seenStopped = stopped;
+    }
+
+    /// <summary>
+    /// Shows the last race again in its own window: the result screen's "replay" button calls this.
+    /// Returns false (and logs why) when there is no race to show or the game cannot be started.
+    /// </summary>
+    public static bool PlayLast()
+    {
+        string? path = LastPath;
+        if (path == null || !File.Exists(path))
+        {
+            // A run on a save in memory keeps its replay in a scratch file.
+            var snap = Snapshot();
+            if (snap == null || snap.RaceStartFrame < 0) { Log.Line("Replay: no race to show yet"); return false; }
+            path = Path.Combine(Path.GetTempPath(), $"brisk-{Environment.ProcessId}-{LastFileName}");
+            try { snap.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Line($"Replay: cannot write {path}: {e.Message}");
+                return false;
+            }
+        }
+        string? exe = Environment.ProcessPath;
+        if (exe == null) { Log.Line("Replay: cannot find the game's program to start"); return false; }
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        // Started through the dotnet host: pass the game's assembly on.
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BriskRacer.dll"));
+        psi.ArgumentList.Add("--replay");
+        psi.ArgumentList.Add(path);
+        try { using var p = Process.Start(psi); return p != null; }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            Log.Line($"Replay: cannot start the replay: {e.Message}");
+            return false;
+        }
+    }
+}
