@@ -94,7 +94,12 @@ public static class Program
             var previousInput = Input.Backend;
             if (scripted != null) Input.Backend = scripted;
             int code;
-            try { code = Run(cl, store, savePath, replay, stop, failures); }
+            try
+            {
+                // A replay in a window starts again from its first frame when the viewer asks.
+                do { code = Run(cl, store, savePath, replay, stop, failures); }
+                while (restartReplay && !stop.Stopped);
+            }
             finally { Input.Backend = previousInput; }
             if (stop.Stopped) return stop.ExitCode;
             if (code == ExitOk && store.WriteError != null)
@@ -124,13 +129,18 @@ public static class Program
         }
     }
 
+    /// <summary>The viewer asked to see the replay again from its start.</summary>
+    static bool restartReplay;
+
     static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
         int seed = cl.Seed ?? Environment.TickCount;
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
-        Prefs.Store = replay != null ? store
+        restartReplay = false;
+        // Each showing of a replay starts from the save values its recording began with.
+        Prefs.Store = replay != null ? replay.MakeStore()
             : ReplayPlayer.BeginRecording(store, savePath, cl.RaceLevel ?? "", cl.Scene ?? "", seed, cl.Autopilot, cameraView ?? -1, !cl.Headless);
         var start = new StartOptions
         {
@@ -199,24 +209,28 @@ public static class Program
         var stats = new FrameStats();
         var recorder = ReplayPlayer.Recorder;
         var playback = replay != null ? new ReplayInput(replay.Frames) : null;
+        var director = playback != null && !cl.Headless ? new ReplayDirector(playback) : null;
         var opt = new HostOptions
         {
             Width = width,
             Height = height,
             Headless = cl.Headless,
-            // A replay runs exactly its recorded frames.
-            Frames = playback != null ? replay!.Frames.Count : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
+            // A headless replay runs exactly its recorded frames; a window one stays on its last picture until closed.
+            Frames = playback != null && cl.Headless ? replay!.Frames.Count : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
             // A replay's clocks follow the recorded frame lengths, never the wall clock.
             FixedStep = cl.FixedStep || playback != null,
             AudioOutPath = cl.AudioOutPath,
             WrapInput = playback != null ? playback.Wrap : recorder != null ? recorder.Wrap : null,
             FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
+            FramesToRun = director != null ? director.FramesToRun : null,
+            BeforeDraw = director != null ? director.BeforeDraw : null,
             // A stop signal ends the run after the frame it came in.
             AfterFrame = () =>
             {
                 bool go = race == null || race.AfterFrame();
                 ReplayPlayer.AfterFrame();
+                if (director is { RestartRequested: true }) { restartReplay = true; return false; }
                 return go && !stop.Stopped;
             },
         };

@@ -25,6 +25,10 @@ public sealed class HostOptions
     public Func<IInputBackend, IInputBackend>? WrapInput;
     /// <summary>Given the frame length the clock measured, the length the frame runs with (a recording notes it, a playback replaces it).</summary>
     public Func<float, float>? FrameTime;
+    /// <summary>A window run: how many game frames to run before this drawn one (0 holds the picture, several run ahead); one when not given.</summary>
+    public Func<int>? FramesToRun;
+    /// <summary>A window run: called after the game frames and before the drawing.</summary>
+    public Action? BeforeDraw;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -163,8 +167,14 @@ public static class GameHost
                 Input.Backend.Poll();
                 long tUpdate = Stopwatch.GetTimestamp();
                 float dt = FrameSeconds(frame, opt);
-                if (opt.FrameTime != null) dt = opt.FrameTime(dt);
-                world.BeginFrame(dt);
+                int runs = opt.FramesToRun?.Invoke() ?? 1;
+                for (int r = 0; r < runs; r++)
+                {
+                    if (r > 0) world.EndFrame();
+                    float runDt = opt.FrameTime != null ? opt.FrameTime(dt) : dt;
+                    world.BeginFrame(runDt);
+                }
+                opt.BeforeDraw?.Invoke();
                 long tRender = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer.Render(world);
@@ -174,8 +184,8 @@ public static class GameHost
                 long tSwap = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long tEnd = Stopwatch.GetTimestamp();
-                world.EndFrame();
-                AudioSystem.Update(world, dt);
+                if (runs > 0) world.EndFrame();
+                AudioSystem.Update(world, runs > 0 ? dt : 0f);
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
                 stats.NoteScene(world.Scenes.ActiveScene);

@@ -209,8 +209,9 @@ public sealed class ReplayRecorder : IInputBackend
 }
 
 /// <summary>
-/// Plays recorded frames back as the game's input source: each poll is the next recorded frame,
-/// and <see cref="FrameTime"/> gives that frame's recorded length. Live keys are not read.
+/// Plays recorded frames back as the game's input source: each game frame (<see cref="FrameTime"/>,
+/// called once a frame after the poll) is the next recorded frame with its recorded length. The
+/// live devices are polled only for the replay's own keys (<see cref="Live"/>); the game never sees them.
 /// </summary>
 public sealed class ReplayInput : IInputBackend
 {
@@ -223,21 +224,24 @@ public sealed class ReplayInput : IInputBackend
     public int Played { get; private set; }
     /// <summary>Every recorded frame has been run.</summary>
     public bool Finished => Played >= frames.Count;
+    public int Count => frames.Count;
+    /// <summary>The devices of a window replay, for pause, speed and camera keys.</summary>
+    public IInputBackend Live { get; private set; } = new NoInput();
 
     public ReplayInput(ReplayFrames frames) { this.frames = frames; }
 
-    public IInputBackend Wrap(IInputBackend live) => this;
+    public IInputBackend Wrap(IInputBackend live) { Live = live; return this; }
 
-    /// <summary>For <see cref="HostOptions.FrameTime"/>: the recorded length of the frame being run.</summary>
-    public float FrameTime(float measured) => Played > 0 && Played <= frames.Count ? frames.Dt(Played - 1) : measured;
-
-    public void Poll()
+    /// <summary>For <see cref="HostOptions.FrameTime"/>: runs the next recorded frame's input and gives its length.</summary>
+    public float FrameTime(float measured)
     {
-        if (Finished) { text = ""; return; }
+        if (Finished) { text = ""; return measured; }
         frames.Apply(Played, state);
         text = frames.Text(Played);
-        Played++;
+        return frames.Dt(Played++);
     }
+
+    public void Poll() => Live.Poll();
 
     bool Bit(int slot, uint bit) => (state[slot] & bit) != 0;
     public bool IsDown(Key k) => Bit(ReplaySlots.Keys + (int)k, ReplaySlots.Held);

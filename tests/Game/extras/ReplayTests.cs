@@ -140,4 +140,40 @@ public class ReplayTests
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.FromBytes(older, "old.replay"));
         Assert.Equal("old.replay is a replay in format 0; this game plays format 1 only", e.Message);
     }
+
+    [Fact]
+    public void The_viewers_keys_pause_slow_and_speed_the_replay_without_skipping_a_recorded_frame()
+    {
+        var frames = new ReplayFrames();
+        for (int f = 0; f < 40; f++) frames.Add(1f / 60f, default, default, "");
+        var play = new ReplayInput(frames);
+        var keys = new ScriptedInput();
+        play.Wrap(keys);
+        var director = new ReplayDirector(play);
+        int Show()
+        {
+            play.Poll();
+            int n = director.FramesToRun();
+            for (int i = 0; i < n; i++) play.FrameTime(1f / 60f);
+            return n;
+        }
+        Assert.Equal(1, Show());
+        keys.Tap(Key.Space);
+        Assert.Equal((0, 0), (Show(), Show()));
+        keys.Tap(Key.Space);
+        Assert.Equal(1, Show());
+        keys.Tap(Key.D1);
+        // A quarter speed: one recorded frame every fourth picture.
+        Assert.Equal(new[] { 0, 0, 0, 1, 0, 0, 0, 1 }, Enumerable.Range(0, 8).Select(_ => Show()).ToArray());
+        keys.Tap(Key.D3);
+        Assert.Equal(4, Show());
+        int played = play.Played;
+        while (!play.Finished) Assert.InRange(Show(), 1, 4);
+        // The last pictures stop on the last frame, having run each recorded frame once.
+        Assert.Equal((40, 0), (play.Played, Show()));
+        Assert.True(played < 40);
+        keys.Tap(Key.Backspace);
+        Show();
+        Assert.True(director.RestartRequested);
+    }
 }
