@@ -19,6 +19,16 @@ public static class Program
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.IconPath != null)
+        {
+            try { Content.AppIcon.Write(cl.IconPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: cannot write the icon: {e.Message}");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
             Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
@@ -85,12 +95,6 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
-        // Only a window has a player to notice the first collision stall.
-        if (!cl.Headless)
-        {
-            var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
         var start = new StartOptions
         {
             Seed = cl.Seed ?? Environment.TickCount,
@@ -109,9 +113,25 @@ public static class Program
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
         }
+        if (!cl.Headless)
+        {
+            // The desktop's browser, quit question, first-launch name and showcase.
+            DesktopBridge.Install();
+            // Only a window has a player to notice the first collision stall.
+            var warm = Content.PhysicsWarmUp.Run();
+            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+            // The menus' pictures and music are made on worker threads while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
+        }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
             Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", valid)}");
+            return ExitBadArguments;
+        }
+
+        if (cl.Show != null && Array.IndexOf(RaceShowcase.States, cl.Show) < 0)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown --show state '{cl.Show}'; known: {string.Join(", ", RaceShowcase.States)} (see --help)");
             return ExitBadArguments;
         }
 
@@ -124,13 +144,20 @@ public static class Program
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         Optimization.keepFullResolution = cl.FullResolution;
-        GameStartup.CreateFirstScene(start);
+        var first = GameStartup.CreateFirstScene(start);
         if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
+        if (cl.Show != null) first.AddComponent<RaceShowcase>().state = cl.Show;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
+
+        // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
+        var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
+        Application.RequestWindow(width, height, DesktopSettings.Fullscreen && cl.Window == null && cl.ScreenshotPath == null, DesktopSettings.VSync);
 
         var stats = new FrameStats();
         var opt = new HostOptions
         {
+            Width = width,
+            Height = height,
             Headless = cl.Headless,
             Frames = cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
@@ -158,6 +185,12 @@ public static class Program
         {
             if (output.Option == "--report" || OutputPaths.Missing(output) is not { } missing) continue;
             Console.Error.WriteLine($"BriskRacer: {missing}");
+            code = ExitFailure;
+        }
+        // A headless race left to run to its end that never got there is no result.
+        if (race != null && cl.Headless && cl.Frames == 0 && !race.Finished && !stop.Stopped)
+        {
+            Console.Error.WriteLine($"BriskRacer: the race {cl.RaceLevel} did not finish within {RaceRun.HeadlessFrameCap / 3600} simulated minutes");
             code = ExitFailure;
         }
         // The game went on for the player; a scripted run must still not pass for a sound one.

@@ -36,6 +36,9 @@ public static class GameStartup
     {
         GameState.ResetAll();
         GameRandom.Seed(options.Seed);
+        // The circuits are generated in the run's first race scene, as a fresh process does: a
+        // circuit kept from an earlier run would load in fewer frames and start the race later.
+        Tracks.TrackLibrary.Forget();
         ContentBoot.Register(options.DataDir);
         RaceConfig.ConfigGameData();
     }
@@ -52,7 +55,7 @@ public static class GameStartup
     {
         UIController.firstScene = options.RaceLevel != null ? "" : options.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
         if (options.CameraView != null) UIController.startView = options.CameraView;
-        RaceScreen.autopilot = options.Autopilot;
+        RaceUIViewPresenter.autopilot = options.Autopilot;
         var first = Boot.CreateFirstScene();
         if (options.RaceLevel != null) first.AddComponent<RaceBoot>().levelId = options.RaceLevel;
         return first;

@@ -84,11 +84,12 @@ public class RunOutcomeTests : IDisposable
     {
         string save = dir.File("save.db");
         string report = dir.File("r.json");
-        using var p = Process.Start(Processes.StartInfo("BriskRacer", new[] { "--headless", "--save", save, "--race", "L01", "--autopilot", "--report", report }))!;
+        // A run far longer than the test: only the signal ends it.
+        using var p = Process.Start(Processes.StartInfo("BriskRacer", new[] { "--headless", "--save", save, "--frames", "2000000000", "--report", report }))!;
         var stderr = p.StandardError.ReadToEndAsync();
-        // Wait until the race is under way.
+        // Wait until the game is under way.
         string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Into_Race", StringComparison.Ordinal)) { }
+        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("00-Start", StringComparison.Ordinal)) { }
         Assert.NotNull(line);
         var stdout = p.StandardOutput.ReadToEndAsync();
         using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();

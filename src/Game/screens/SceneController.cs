@@ -49,6 +49,12 @@ public sealed class SceneController : Component
     public void ChangeCar()
     {
         var (info, paint) = CarToShow();
+        Show(info, paint);
+    }
+
+    /// <summary>Puts this car in this paint on the turntable at once (the showcase passes others through).</summary>
+    public void Show(CarInfo? info, CarPaintInfo? paint)
+    {
         if (car != null)
         {
             GameObject.DestroyImmediate(car);
