@@ -16,20 +16,33 @@ sealed class LoopBench : IBenchmark
 
     public void Run(Report report)
     {
-        report.Add("loop.empty_fps", Measure(0));
-        report.Add("loop.objects1000_fps", Measure(1000));
-        report.Add("loop.empty_frame_us", 1e6 / Measure(0));
+        // Both empty-scene figures come from one measurement, so they agree.
+        double empty = Measure(0);
+        report.Add("loop.empty_fps", empty, "0");
+        report.Add("loop.objects1000_fps", Measure(1000), "0");
+        report.Add("loop.empty_frame_us", 1e6 / empty, "0.000");
     }
 
+    /// <summary>
+    /// Frames per second, the median of five timed rounds, after half a second of untimed frames so
+    /// the runtime has compiled the loop at full speed first (its first hundreds of milliseconds run
+    /// slower, less optimised code).
+    /// </summary>
     static double Measure(int objects)
     {
         using var world = new World();
         world.Time.UseSimulatedRealTime = true;
         for (int i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<Spinner>();
-        for (int i = 0; i < 2000; i++) world.Step(1f / 60f); // warm up
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500) for (int i = 0; i < 1000; i++) world.Step(1f / 60f);
         const int frames = 50_000;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
-        return frames / sw.Elapsed.TotalSeconds;
+        var rounds = new double[5];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) world.Step(1f / 60f);
+            rounds[r] = frames / sw.Elapsed.TotalSeconds;
+        }
+        return Stats.Percentile(rounds, 50);
     }
 }

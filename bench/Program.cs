@@ -26,9 +26,15 @@ public static class Program
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
+        // --cores LIST pins the game processes a benchmark launches (as BRISK_BENCH_CORES does).
+        if (args.Length == 3 && args[1] == "--cores")
+        {
+            Environment.SetEnvironmentVariable("BRISK_BENCH_CORES", args[2]);
+            args = new[] { args[0] };
+        }
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME | list | all");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME | list | all [--cores LIST]");
             return 2;
         }
         string name = args[0];

@@ -28,7 +28,6 @@ sealed class RaceBench : IBenchmark
 
     public void Run(Report report)
     {
-        ContentBoot.Register(null);
         var previousStore = Prefs.Store;
         double worstFactor = double.MaxValue, allocSum = 0, simSum = 0;
         string only = Environment.GetEnvironmentVariable("BRISK_BENCH_TRACK") ?? "";
@@ -56,8 +55,8 @@ sealed class RaceBench : IBenchmark
     {
         resets = 0;
         Prefs.Store = new MemoryStore();
-        GameState.ResetAll();
-        RaceConfig.ConfigGameData();
+        var start = new StartOptions { Seed = seed, RaceLevel = levelId, Autopilot = true };
+        GameStartup.Prepare(start);
         var level = RaceConfig.GetLevelInfo(levelId, RaceConfig.MODE_CAREER) ?? RaceConfig.GetLevelInfo(levelId, RaceConfig.MODE_QUICK)
             ?? throw new InvalidOperationException($"no level {levelId}");
         if (level.mapId != track) throw new InvalidOperationException($"level {levelId} is on {level.mapId}, not {track}");
@@ -68,11 +67,7 @@ sealed class RaceBench : IBenchmark
 
         using var world = new World();
         world.Time.UseSimulatedRealTime = true;
-        GameRandom.Seed(seed);
-        UIController.firstScene = "";
-        RaceScreen.autopilot = true;
-        var first = Boot.CreateFirstScene();
-        first.AddComponent<RaceBoot>().levelId = levelId;
+        GameStartup.CreateFirstScene(start);
 
         // Load: up to the first frame with the cars on the grid.
         int guard = 0;
@@ -123,6 +118,6 @@ sealed class RaceBench : IBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         wallSeconds = sw.Elapsed.TotalSeconds;
         simSeconds = world.Time.time - t0;
-        RaceScreen.autopilot = false;
+        RaceUIViewPresenter.autopilot = false;
     }
 }

@@ -6,7 +6,8 @@ namespace BriskRacer.Bench;
 /// <summary>
 /// Frame time of a six-car race drawn in a 1280 × 720 window under the virtual screen (software
 /// rendering, no frame cap, the game clock on fixed 1/60 s steps so every run draws the same
-/// frames), measured over the racing frames by the game's own report.
+/// frames), measured over the racing frames by the game's own report; once as the quality tier
+/// draws it and once with the 3D view at the window's full size.
 /// </summary>
 sealed class RenderBench : IBenchmark
 {
@@ -20,32 +21,48 @@ sealed class RenderBench : IBenchmark
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "BriskRacer.dll");
         if (!File.Exists(dll)) { Console.Error.WriteLine("render: the game is not built beside the bench"); return; }
+        // The target is for an 8-core machine: a bigger one runs the game on its first eight cores,
+        // unless BRISK_BENCH_CORES (or --cores) names the cores to use.
+        string? cores = GameProcess.Cores ?? (Environment.ProcessorCount > TargetCores ? $"0-{TargetCores - 1}" : null);
+        bool pin = cores != null && OnPath("taskset");
+        report.Add("render.cores", pin ? cores! : $"all {Environment.ProcessorCount}");
+        // As the quality tier draws it (two thirds of the window under a software renderer), then 1:1.
+        foreach (var (prefix, extra) in new[] { ("render", Array.Empty<string>()), ("render.full_res", new[] { "--full-resolution" }) })
+        {
+            var race = Race(dll, pin ? cores : null, extra);
+            if (race == null) return;
+            var r = race.Value;
+            var ms = r.GetProperty("racing_frame_ms");
+            report.Add($"{prefix}.frame_median_ms", ms.GetProperty("p50").GetDouble());
+            report.Add($"{prefix}.frame_p99_ms", ms.GetProperty("p99").GetDouble());
+            if (extra.Length > 0) continue;
+            report.Add("render.draw_calls", r.GetProperty("draw_calls").GetDouble(), "0");
+            report.Add("render.racing_frames", r.GetProperty("racing_frames").GetDouble(), "0");
+            // Where a frame goes: the game's update, setting up the draws, and presenting the picture.
+            var parts = r.GetProperty("racing_frame_parts_ms");
+            foreach (var part in new[] { "update", "draw", "present" })
+                report.Add($"render.{part}_ms", parts.GetProperty(part).GetDouble());
+        }
+    }
+
+    /// <summary>The race section of the game's report for one window race, or null when it failed.</summary>
+    static JsonElement? Race(string dll, string? cores, string[] extra)
+    {
         string json = Path.Combine(Path.GetTempPath(), $"brisk-render-{Environment.ProcessId}.json");
-        // The target is for an 8-core machine: a bigger one runs the game on its first eight cores.
-        bool pin = Environment.ProcessorCount > TargetCores && OnPath("taskset");
-        var psi = new ProcessStartInfo(pin ? "taskset" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (pin) foreach (var a in new[] { "-c", $"0-{TargetCores - 1}", "xvfb-run" }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(cores != null ? "taskset" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cores != null) foreach (var a in new[] { "-c", cores, "xvfb-run" }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1",
                      "--frames", "2400", "--fps", "0", "--fixed-step", "--report", json })
             psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)
         {
             p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (p.ExitCode != 0) { Console.Error.WriteLine("render: the game failed: " + p.StandardError.ReadToEnd()); return; }
+            if (p.ExitCode != 0) { Console.Error.WriteLine("render: the game failed: " + p.StandardError.ReadToEnd()); return null; }
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(json));
-        var race = doc.RootElement.GetProperty("race");
-        var ms = race.GetProperty("racing_frame_ms");
-        report.Add("render.frame_median_ms", ms.GetProperty("p50").GetDouble());
-        report.Add("render.frame_p99_ms", ms.GetProperty("p99").GetDouble());
-        report.Add("render.draw_calls", race.GetProperty("draw_calls").GetDouble(), "0");
-        report.Add("render.racing_frames", race.GetProperty("racing_frames").GetDouble(), "0");
-        report.Add("render.cores", pin ? TargetCores : Environment.ProcessorCount, "0");
-        // Where a frame goes: the game's update, setting up the draws, and presenting the picture.
-        var parts = race.GetProperty("racing_frame_parts_ms");
-        foreach (var part in new[] { "update", "draw", "present" })
-            report.Add($"render.{part}_ms", parts.GetProperty(part).GetDouble());
         File.Delete(json);
+        return doc.RootElement.GetProperty("race").Clone();
     }
 }

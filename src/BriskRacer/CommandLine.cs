@@ -19,10 +19,18 @@ public sealed class CommandLine
     public string? Scene;
     public int? Fps;
     public bool FixedStep;
+    /// <summary>Draw the 3D view at the window's full size even where the quality tier would shrink it.</summary>
+    public bool FullResolution;
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? IconPath;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
     /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
     public string? Quality;
+    /// <summary>Window size in pixels from --window; null keeps the stored setting.</summary>
+    public (int Width, int Height)? Window;
+    /// <summary>A race-screen state to bring up once the race runs (for screenshots).</summary>
+    public string? Show;
     public bool Help;
 
     public const string Usage = """
@@ -43,7 +51,12 @@ public sealed class CommandLine
           --fixed-step        a window run's game clock advances 1/60 s a frame, whatever the
                               wall clock says (repeatable screenshots and benchmarks)
           --camera far|near   the race camera to start in (as the settings' view choice)
+          --full-resolution   draw the 3D view at the window's full size on every device
           --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
+          --window WxH        open the window at W × H pixels (as the settings' window size)
+          --show STATE        once the race runs, bring up one race-screen state for a
+                              screenshot: countdown, wrongway, pause, settings, purchase, loading
+          --write-icon FILE   write the game's icon as a PNG file and exit
           --help              show this text
         """;
 
@@ -83,6 +96,8 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value(); break;
                 case "--fps": c.Fps = IntValue(0); break;
                 case "--fixed-step": c.FixedStep = true; break;
+                case "--full-resolution": c.FullResolution = true; break;
+                case "--write-icon": c.IconPath = Value(); break;
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");
@@ -91,10 +106,22 @@ public sealed class CommandLine
                     c.Quality = Value();
                     if (c.Quality is not ("low" or "medium" or "high")) throw new FormatException($"option --quality takes low, medium or high, not '{c.Quality}'");
                     break;
+                case "--window":
+                    {
+                        string v = Value();
+                        var parts = v.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 200)
+                            throw new FormatException($"option --window takes WIDTHxHEIGHT of at least 320x200, not '{v}'");
+                        c.Window = (w, h);
+                        break;
+                    }
+                case "--show": c.Show = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.

@@ -8,12 +8,6 @@ namespace BriskRacer;
 /// <summary>A race started from the command line: ends the run a little after the finish, and reports it.</summary>
 public sealed class RaceRun
 {
-    static readonly JsonSerializerOptions ReportJson = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     /// <summary>A headless race without a frame limit stops after 30 simulated minutes at most.</summary>
     public const int HeadlessFrameCap = 60 * 60 * 30;
     /// <summary>Seconds the result stays up after the finish before a headless run ends.</summary>
@@ -25,8 +19,13 @@ public sealed class RaceRun
     float finishedAt = -1f;
     RaceReport? last;
     double loadSeconds = -1;
+    /// <summary>Milliseconds from the process launch to the end of the first frame with the race on screen.</summary>
+    double firstRaceFrameMs = -1;
 
     public RaceRun(string levelId, bool endAfterFinish) { this.levelId = levelId; this.endAfterFinish = endAfterFinish; }
+
+    /// <summary>Whether the race reached its finish during the run.</summary>
+    public bool Finished => last != null;
 
     static readonly bool dump = Environment.GetEnvironmentVariable("BRISK_DUMP_CARS") == "1";
     int frame;
@@ -57,7 +56,11 @@ public sealed class RaceRun
                 float light = c.carBodyColor?.corItems.Length > 0 ? c.carBodyColor.corItems[0].GetAmbientIntensity() : -1f;
                 Console.WriteLine($"DUMP {frame} {c.carId} {c.carTransform.position.X:R} {c.carTransform.position.Z:R} {mgr.Status} nitro={c.carNitro} light={light:0.00}");
             }
-        if (loadSeconds < 0) loadSeconds = Time.realtimeSinceStartup;
+        if (loadSeconds < 0)
+        {
+            loadSeconds = Time.realtimeSinceStartup;
+            firstRaceFrameMs = LaunchClock.SinceLaunchMs();
+        }
         if (mgr.Status != RaceStatus.Stoped) { finishedAt = -1f; return true; }
         if (finishedAt < 0f) finishedAt = Time.realtimeSinceStartup;
         last = RaceReport.FromCurrentRace(levelId);
@@ -69,8 +72,9 @@ public sealed class RaceRun
     {
         var r = last ?? RaceReport.FromCurrentRace(levelId);
         if (r == null) return new JsonObject { ["level"] = levelId, ["status"] = "not started" };
-        var node = JsonSerializer.SerializeToNode(r, ReportJson)!;
+        var node = JsonSerializer.SerializeToNode(r, ReportJson.Default.RaceReport)!;
         node["race_start_seconds"] = Math.Round(loadSeconds, 3);
+        node["first_race_frame_ms"] = Math.Round(firstRaceFrameMs, 1);
         if (racingFrameMs.Count > 0)
         {
             var sorted = racingFrameMs.OrderBy(x => x).ToArray();

@@ -29,10 +29,42 @@ public static class RunReport
             ["store"] = store.Location,
             ["scene"] = world.Scenes.ActiveScene.name,
             ["seed"] = GameRandom.CurrentSeed,
+            // From the process launch: the first frame, and the first frame of each scene shown.
+            ["startup"] = new JsonObject
+            {
+                ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),
+                ["scene_first_frame_ms"] = SceneTimes(stats),
+            },
         };
         foreach (var (k, v) in Sections) root[k] = v?.DeepClone();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        // Written beside and moved into place, so a report is whole or absent, never cut short.
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllText(part, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(part)) File.Delete(part); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The report's list of the failures of components: how many, and the first of them.</summary>
+    public static JsonObject Failures(ComponentFailures failures)
+    {
+        var lines = new JsonArray();
+        foreach (string l in failures.Lines) lines.Add(l);
+        return new JsonObject { ["count"] = failures.Count, ["first"] = lines };
+    }
+
+    static JsonObject SceneTimes(FrameStats stats)
+    {
+        var o = new JsonObject();
+        foreach (var (scene, ms) in stats.SceneFirstFrameMs) o[scene] = Math.Round(ms, 1);
+        return o;
     }
 }

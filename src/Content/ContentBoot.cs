@@ -18,6 +18,10 @@ public static class ContentBoot
         SoundLibrary.Register();
         Tracks.TrackLibrary.Register();
         Art.RaceArt.Register();
+        Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
+        Panels.PanelLayouts.Register();
+        Panels.WidgetGallery.Register();
+        Panels.MenuPanels.Register();
     }
 }

@@ -23,6 +23,9 @@ public static class DataTables
     /// </summary>
     public static void Register(string? dataDir)
     {
+        // A level races on a track the game builds, a car is a model the game has.
+        RaceConfig.IsTrack = static id => Tracks.TrackLibrary.Ids.Contains(id);
+        RaceConfig.IsCarModel = static id => CarFacotry.ModelOf(id).Length > 0;
         if (dataDir != null && !Directory.Exists(dataDir))
             throw new DataTableException("data folder " + dataDir, 0, -1, "the folder does not exist");
         foreach (string name in Names)
@@ -31,13 +34,9 @@ public static class DataTables
             if (dataDir != null)
             {
                 string file = Path.Combine(dataDir, name + ".txt");
-                if (File.Exists(file))
+                if (File.Exists(file) || Directory.Exists(file))
                 {
-                    try { text = File.ReadAllText(file, Encoding.UTF8); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        throw new DataTableException(name, 0, -1, "cannot read " + file + ": " + e.Message);
-                    }
+                    text = ReadTable(name, file);
                 }
                 else
                 {
@@ -46,6 +45,29 @@ public static class DataTables
             }
             text ??= Shipped(name);
             Resources.Register(name, new TextAsset(name, text));
+        }
+    }
+
+    /// <summary>No table of the game comes near this; a bigger file is a mistake (or a device that never ends).</summary>
+    public const int MaxTableBytes = 1 << 20;
+
+    /// <summary>A table file's text: a regular file of at most <see cref="MaxTableBytes"/>, read as UTF-8.</summary>
+    static string ReadTable(string name, string file)
+    {
+        // A pipe would wait for a writer for ever and a device may never end: only regular files are read.
+        if (FileKinds.Of(file) != FileKind.Regular)
+            throw new DataTableException(name, 0, -1, file + " is not a regular file");
+        try
+        {
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[MaxTableBytes + 1];
+            int n = f.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (n > MaxTableBytes) throw new DataTableException(name, 0, -1, $"{file} is larger than {MaxTableBytes / 1024} KB");
+            return new UTF8Encoding(false).GetString(bytes, 0, n).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataTableException(name, 0, -1, "cannot read " + file + ": " + e.Message);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BriskRacer.Content;
 using BriskRacer.Engine;
 using Xunit;
 
@@ -22,7 +23,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var c = CommandLine.Parse(new[] { "--headless", "--save", "a.db", "--seed", "-5", "--frames", "600", "--report", "r.json", "--data", "d", "--scene", "RenderTest", "--fps", "0", "--fixed-step" });
+        var c = CommandLine.Parse(new[] { "--headless", "--save", "a.db", "--seed", "-5", "--frames", "600", "--report", "r.json", "--data", "d", "--scene", "RenderTest", "--fps", "0", "--fixed-step", "--full-resolution" });
         Assert.True(c.Headless);
         Assert.Equal("a.db", c.SavePath);
         Assert.Equal(-5, c.Seed);
@@ -32,6 +33,8 @@ public class CommandLineTests
         Assert.Equal("RenderTest", c.Scene);
         Assert.Equal(0, c.Fps);
         Assert.True(c.FixedStep);
+        Assert.True(c.FullResolution);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }).FullResolution);
     }
 }
 
@@ -39,12 +42,13 @@ public class CommandLineTests
 public class ExecutableTests
 {
     [Fact]
-    public void An_unknown_option_prints_usage_to_stderr_and_exits_2()
+    public void An_unknown_option_prints_the_reason_and_a_hint_to_stderr_and_exits_2()
     {
         var r = Processes.Game("--bogus");
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("unknown option '--bogus'", r.Stderr);
-        Assert.Contains("usage:", r.Stderr);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("unknown option '--bogus'", line);
+        Assert.Contains("see --help", line);
     }
 
     [Fact]
@@ -74,6 +78,38 @@ public class ExecutableTests
         Assert.Equal(":memory:", root.GetProperty("store").GetString());
         Assert.Equal("Skin01_Garage", root.GetProperty("scene").GetString());
         Assert.Equal(3, root.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void The_executable_writes_its_icon_and_exits()
+    {
+        using var dir = new Processes.TempDir();
+        string icon = dir.File("sub/brisk-racer.png");
+        var r = Processes.Game("--write-icon", icon);
+        Assert.Equal(0, r.ExitCode);
+        var img = PngImage.Load(icon);
+        Assert.Equal((AppIcon.DefaultSize, AppIcon.DefaultSize), (img.Width, img.Height));
+    }
+
+    [Fact]
+    public void The_report_times_the_first_frames_from_the_launch()
+    {
+        using var dir = new Processes.TempDir();
+        string report = dir.File("r.json");
+        long launched = System.Diagnostics.Stopwatch.GetTimestamp();
+        var env = new Dictionary<string, string?> { [LaunchClock.LaunchVariable] = launched.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var r = Processes.Run("BriskRacer", new[] { "--headless", "--fresh", "--race", "L01", "--autopilot", "--seed", "1", "--frames", "40", "--report", report }, env);
+        double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
+        Assert.Equal(0, r.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        double first = root.GetProperty("startup").GetProperty("first_frame_ms").GetDouble();
+        double race = root.GetProperty("race").GetProperty("first_race_frame_ms").GetDouble();
+        double scene = root.GetProperty("startup").GetProperty("scene_first_frame_ms").GetProperty(root.GetProperty("scene").GetString()!).GetDouble();
+        // The runtime itself takes a few milliseconds to start; nothing happens after the exit.
+        Assert.InRange(first, 5, wallMs);
+        Assert.InRange(scene, first, wallMs);
+        Assert.InRange(race, first, wallMs);
     }
 
     [Fact]

@@ -67,8 +67,9 @@ public class RenderSmokeTests
     {
         using var dir = new Processes.TempDir();
         string shot = dir.File("race.png");
-        // Frame 420 at 60 frames a second is in the countdown: the chase view behind the hero on the grid.
-        var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fps", "60", "--frames", "420", "--screenshot", shot);
+        // Frame 420 on the fixed 1/60 s clock is in the countdown: the chase view behind the hero on the grid,
+        // however busy the machine is.
+        var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fixed-step", "--frames", "420", "--screenshot", shot);
         if (r == null) return;
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var img = PngImage.Load(shot);

@@ -1,3 +1,4 @@
+using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
 
@@ -10,14 +11,8 @@ public sealed class RaceHarness : IDisposable
 
     public RaceHarness(string levelId, int seed = 1, bool autopilot = true)
     {
-        RaceContent.Ensure();
-        GameState.ResetAll();
-        RaceConfig.ConfigGameData();
-        GameRandom.Seed(seed);
-        UIController.firstScene = "";
-        RaceScreen.autopilot = autopilot;
-        var first = Boot.CreateFirstScene();
-        first.AddComponent<RaceBoot>().levelId = levelId;
+        // The executable's own start, in this process.
+        GameStartup.Start(new StartOptions { Seed = seed, RaceLevel = levelId, Autopilot = autopilot });
     }
 
     public RaceManager? Manager => RaceManager.instance;
@@ -47,7 +42,6 @@ public sealed class RaceHarness : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        RaceScreen.autopilot = false;
-        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
+        GameState.ResetAll();
     }
 }

@@ -25,7 +25,7 @@ internal static class EngineSounds
         name = "lowAudio", firingHz = 300, jitter = 0.06f, pulseMs = 0.45f, burst = 0.3f, burstMs = 0.4f,
         pipe = new[] { (780f, 2f, 1f), (1650f, 2.5f, 0.6f), (3400f, 2.5f, 0.35f) },
         pipeMs = 1.9f, pipeFeedback = 0.4f,
-        direct = 0.9f, intake = 0.08f, intakeHz = 2800f, drive = 0.9f, bias = 0.1f, lowpassHz = 10000f, seed = 21,
+        direct = 0.9f, intake = 0.08f, intakeHz = 2800f, drive = 0.9f, bias = 0.1f, lowpassHz = 6000f, seed = 21,
     };
 
     public static readonly EngineRecipe Mid = new()
@@ -33,7 +33,7 @@ internal static class EngineSounds
         name = "midAudio", firingHz = 270, jitter = 0.055f, pulseMs = 0.5f, burst = 0.3f, burstMs = 0.45f,
         pipe = new[] { (700f, 2f, 1f), (1450f, 2.5f, 0.55f), (3000f, 2.5f, 0.3f) },
         pipeMs = 2.1f, pipeFeedback = 0.42f,
-        direct = 0.9f, intake = 0.08f, intakeHz = 2500f, drive = 0.95f, bias = 0.1f, lowpassHz = 9000f, seed = 22,
+        direct = 0.9f, intake = 0.08f, intakeHz = 2500f, drive = 0.95f, bias = 0.1f, lowpassHz = 6000f, seed = 22,
     };
 
     public static readonly EngineRecipe High = new()
@@ -41,7 +41,7 @@ internal static class EngineSounds
         name = "highAudio", firingHz = 250, jitter = 0.05f, pulseMs = 0.55f, burst = 0.33f, burstMs = 0.5f,
         pipe = new[] { (640f, 2f, 1f), (1300f, 2.5f, 0.55f), (2700f, 2.5f, 0.3f) },
         pipeMs = 2.3f, pipeFeedback = 0.44f,
-        direct = 0.9f, intake = 0.1f, intakeHz = 2200f, drive = 1f, bias = 0.1f, lowpassHz = 8500f, seed = 23,
+        direct = 0.9f, intake = 0.1f, intakeHz = 2200f, drive = 1f, bias = 0.1f, lowpassHz = 6500f, seed = 23,
     };
 
     public static readonly EngineRecipe Top = new()
@@ -49,7 +49,7 @@ internal static class EngineSounds
         name = "topAudio", firingHz = 236, jitter = 0.045f, pulseMs = 0.6f, burst = 0.38f, burstMs = 0.55f,
         pipe = new[] { (600f, 2f, 1f), (1200f, 2.5f, 0.6f), (2500f, 2.5f, 0.35f) },
         pipeMs = 2.4f, pipeFeedback = 0.45f,
-        direct = 0.9f, intake = 0.12f, intakeHz = 2000f, drive = 1.2f, bias = 0.12f, lowpassHz = 8500f, seed = 24,
+        direct = 0.9f, intake = 0.12f, intakeHz = 2000f, drive = 1.2f, bias = 0.12f, lowpassHz = 6500f, seed = 24,
     };
 
     /// <summary>Off the throttle: weak, uneven firings and exhaust crackle.</summary>
@@ -169,40 +169,37 @@ internal static class EngineSounds
         return buf;
     }
 
-    /// <summary>The turbo's whistle over a breath of air, a seamless 2 s loop.</summary>
+    /// <summary>
+    /// The turbo's breath: a rush of air through the intake, a seamless 2 s loop. No whistle: the
+    /// layer plays under the whole race, so any steady pitch in it would ring on as a tone of its
+    /// own; and nothing above about 6 kHz, which would sound as a steady hiss.
+    /// </summary>
     public static float[] Turbo()
     {
         const float seconds = 2f;
         int n = Synth.Frames(seconds);
         var buf = new float[n];
-        const float whistle = 2900f;   // whole cycles in the loop
-        const float wobbleHz = 1.5f;   // three wobbles per loop
-        const float wobbleDepth = 14f;
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            double t = i / (double)Synth.Rate;
-            // Integral of whistle + depth·sin(2π·w·t): whole cycles over the loop, so it joins exactly.
-            phase = whistle * t + wobbleDepth / (2 * Math.PI * wobbleHz) * (1 - Math.Cos(2 * Math.PI * wobbleHz * t));
-            float p = (float)(phase - Math.Floor(phase));
-            float swell = 0.8f + 0.2f * MathF.Sin(Synth.TwoPi * 0.5f * (float)t);
-            buf[i] = swell * (0.5f * MathF.Sin(Synth.TwoPi * p) + 0.1f * MathF.Sin(Synth.TwoPi * 2f * p) + 0.05f * MathF.Sin(Synth.TwoPi * 3f * p));
-        }
         var rng = new SynthNoise(606);
         var air = new float[n];
         for (int i = 0; i < n; i++) air[i] = rng.Next();
-        var a1 = Biquad.BandPass(4500, 0.8);
+        var a1 = Biquad.BandPass(2200, 0.5);
         Synth.FilterLoop(air, ref a1);
         var rush = new float[n];
         for (int i = 0; i < n; i++) rush[i] = rng.Next();
-        var a2 = Biquad.BandPass(1200, 0.7);
+        var a2 = Biquad.BandPass(900, 0.6);
         Synth.FilterLoop(rush, ref a2);
-        Synth.NormalizePeak(air, 0.35f);
-        Synth.NormalizePeak(rush, 0.2f);
+        Synth.NormalizePeak(air, 0.3f);
+        Synth.NormalizePeak(rush, 0.35f);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Synth.Rate;
-            buf[i] += air[i] + rush[i] * (0.7f + 0.3f * MathF.Cos(Synth.TwoPi * 0.5f * t));
+            // The breath swells and eases once a second: whole cycles over the loop, so it joins exactly.
+            buf[i] = air[i] * (0.75f + 0.25f * MathF.Sin(Synth.TwoPi * t)) + rush[i] * (0.7f + 0.3f * MathF.Cos(Synth.TwoPi * 0.5f * t));
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            var lp = Biquad.LowPass(4200);
+            Synth.FilterLoop(buf, ref lp);
         }
         Synth.NormalizeRms(buf, 0.2f);
         return buf;

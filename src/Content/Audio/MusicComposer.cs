@@ -55,11 +55,13 @@ internal static class MusicComposer
     readonly record struct Bar(SongSection Section, int Index, int Step, Chords.Chord Chord, bool Last);
 
     /// <summary>The loop as interleaved stereo at 44.1 kHz.</summary>
+    /// <summary>How many stereo frames <see cref="Render"/> makes of the song: its bars of sixteen steps.</summary>
+    public static int Frames(SongScore score) => (int)Math.Round(score.Bars * 16 * (60.0 / score.bpm / 4.0) * Synth.Rate);
+
     public static float[] Render(SongScore score)
     {
         double stepSeconds = 60.0 / score.bpm / 4.0;
-        int totalSteps = score.Bars * 16;
-        int frames = (int)Math.Round(totalSteps * stepSeconds * Synth.Rate);
+        int frames = Frames(score);
         Func<double, int> F = step => (int)Math.Round(step * stepSeconds * Synth.Rate);
 
         var bars = new List<Bar>();

@@ -4,10 +4,10 @@ using BriskRacer.Game;
 namespace BriskRacer.Content;
 
 /// <summary>
-/// Every sound of the game, made by our own synthesis and registered by path. Effects and engine
-/// loops are built on first load (all of them together in a small fraction of a second); music
-/// takes longer and is kept in memory once built, and <see cref="PrepareMusicInBackground"/> can
-/// build it on worker threads before anyone asks.
+/// Every sound of the game, made by our own synthesis and registered by path. A clip is made on
+/// first load with its length; its samples are rendered then, on a worker thread or not at all,
+/// as <see cref="AudioSystem.Rendering"/> says for the run. Music takes longest and is kept in
+/// memory once built, and <see cref="PrepareMusicInBackground"/> can build it before anyone asks.
 /// </summary>
 public static class SoundLibrary
 {
@@ -66,29 +66,31 @@ public static class SoundLibrary
     static Lazy<AudioClip> Song(Func<SongScore> score) => new(() =>
     {
         var s = score();
-        return new AudioClip(s.name, MusicComposer.Render(s), Synth.Rate, 2);
+        return new AudioClip(s.name, MusicComposer.Frames(s), Synth.Rate, 2, () => MusicComposer.Render(s));
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static void Register()
     {
-        Mono(EngineStart, EngineSounds.StartUp);
-        Mono(EngineIdle, () => EngineSounds.Loop(EngineSounds.Idle));
-        Mono(EngineLow, () => EngineSounds.Loop(EngineSounds.Low));
-        Mono(EngineMid, () => EngineSounds.Loop(EngineSounds.Mid));
-        Mono(EngineHigh, () => EngineSounds.Loop(EngineSounds.High));
-        Mono(EngineTop, () => EngineSounds.Loop(EngineSounds.Top));
-        Mono(EngineBrake, () => EngineSounds.Loop(EngineSounds.Brake));
-        Mono(EngineShift, EngineSounds.Shift);
-        Mono(EngineTurbo, EngineSounds.Turbo);
-        Mono(EngineExhaust, () => EngineSounds.Loop(EngineSounds.Exhaust));
+        // Each clip's length is known before its samples are made, so a run that mixes nothing
+        // never makes them.
+        Mono(EngineStart, 2.25f, EngineSounds.StartUp);
+        Mono(EngineIdle, EngineSounds.Idle.seconds, () => EngineSounds.Loop(EngineSounds.Idle));
+        Mono(EngineLow, EngineSounds.Low.seconds, () => EngineSounds.Loop(EngineSounds.Low));
+        Mono(EngineMid, EngineSounds.Mid.seconds, () => EngineSounds.Loop(EngineSounds.Mid));
+        Mono(EngineHigh, EngineSounds.High.seconds, () => EngineSounds.Loop(EngineSounds.High));
+        Mono(EngineTop, EngineSounds.Top.seconds, () => EngineSounds.Loop(EngineSounds.Top));
+        Mono(EngineBrake, EngineSounds.Brake.seconds, () => EngineSounds.Loop(EngineSounds.Brake));
+        Mono(EngineShift, 0.38, EngineSounds.Shift);
+        Mono(EngineTurbo, 2f, EngineSounds.Turbo);
+        Mono(EngineExhaust, EngineSounds.Exhaust.seconds, () => EngineSounds.Loop(EngineSounds.Exhaust));
 
-        Mono(Crash, EffectSounds.Crash);
-        Mono(Skid, EffectSounds.Skid);
-        Mono(CountDown, EffectSounds.Countdown);
-        Mono(EatCoin, EffectSounds.Coin);
-        Mono(EatNitro, EffectSounds.NitroPickup);
-        Mono(FireNitro, EffectSounds.NitroFire);
-        Mono(InterfaceClick, EffectSounds.Click);
+        Mono(Crash, 1.3f, EffectSounds.Crash);
+        Mono(Skid, 2f, EffectSounds.Skid);
+        Mono(CountDown, 3.9, EffectSounds.Countdown);
+        Mono(EatCoin, 0.5, EffectSounds.Coin);
+        Mono(EatNitro, 0.7, EffectSounds.NitroPickup);
+        Mono(FireNitro, 1.6f, EffectSounds.NitroFire);
+        Mono(InterfaceClick, 0.045, EffectSounds.Click);
 
         foreach (var (path, song) in music) Resources.RegisterFactory(path, () => song.Value);
         Resources.RegisterFactory(SoundBackground, BuildSoundBackground);
@@ -112,8 +114,8 @@ public static class SoundLibrary
         }, order);
     }
 
-    static void Mono(string path, Func<float[]> make)
-        => Resources.RegisterFactory(path, () => new AudioClip(path[(path.LastIndexOf('/') + 1)..], make(), Synth.Rate, 1));
+    static void Mono(string path, double seconds, Func<float[]> make)
+        => Resources.RegisterFactory(path, () => new AudioClip(path[(path.LastIndexOf('/') + 1)..], Synth.Frames(seconds), Synth.Rate, 1, make));
 
     /// <summary>The menu music: a looping source that fades in each time it starts and lives across scene loads.</summary>
     static GameObject BuildSoundBackground()
@@ -125,6 +127,7 @@ public static class SoundLibrary
         source.loop = true;
         source.playOnAwake = false;
         source.volume = MenuMusicVolume;
+        source.outputAudioMixerGroup = SoundBuses.Music;
         source.spatialBlend = 0f;
         var fade = go.AddComponent<VolumeFade>();
         fade.target = source;

@@ -30,6 +30,12 @@ public static class CarRigging
         ["V16"] = new(1500f, 1.25f, 32f, 0.2f, 55000f, 5800f, 0.46f, -0.12f, 0.4f, 1.8f),
     };
 
+    /// <summary>
+    /// The body shell: slippery, so a car brushing a wall or another car slides along it rather than
+    /// being held by it, and a little springy, so a nose-first hit bounces the car back off the wall.
+    /// </summary>
+    public static readonly PhysicMaterial BodyShell = new("CarBody") { dynamicFriction = 0.08f, staticFriction = 0.08f, bounciness = 0.25f };
+
     public static Tuning For(string carId) => tunings.TryGetValue(carId, out var t) ? t : tunings["V07"];
 
     static readonly string[] corners = { "SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR" };
@@ -52,7 +58,9 @@ public static class CarRigging
 
         var colliderObj = root.transform.Find("Collider")?.gameObject ?? root.CreateChild("Collider");
         colliderObj.layer = GameLayers.Car;
-        colliderObj.AddComponent<BoxCollider>().size = info.colliderSize;
+        var box = colliderObj.AddComponent<BoxCollider>();
+        box.size = info.colliderSize;
+        box.sharedMaterial = BodyShell;
 
         var wheels = new Wheel[4];
         const float target = 0.5f;

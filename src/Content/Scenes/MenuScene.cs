@@ -4,56 +4,48 @@ using BriskRacer.Game;
 
 namespace BriskRacer.Content.Scenes;
 
-/// <summary>The menu scene's backdrop: the garage floor, its lights and camera.</summary>
+/// <summary>
+/// The menu scene: the garage showroom behind every menu, with its orbit camera, the turntable
+/// and the scene controller that shows the selected car, and the menu music.
+/// </summary>
 public static class MenuScene
 {
-    public static void Register() => SceneRegistry.Register(Constant.SCENE_NEW_NAME_MAIN, Build);
+    /// <summary>Where the camera starts: behind and above the car's left front, looking at the turntable.</summary>
+    public const float START_YAW = 32f, START_PITCH = 11f, START_DISTANCE = 6.8f;
 
-    /// <summary>The player's current car on the turntable, in its current paint, held still.</summary>
-    static void ShowCurrentCar()
+    public static void Register()
     {
-        var car = RaceConfig.currentCar;
-        if (car == null) return;
-        var model = CarFacotry.CreateCar(car.nameObj, new Vector3(0, 0.2f, 0), Quaternion.Identity, true);
-        if (model == null) return;
-        if (model.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
-        if (model.GetComponent<VehicleController>() is { } vc) vc.enabled = false;
-        model.transform.rotation = MathX.Euler(0, 210, 0);
-        var paint = RaceConfig.CarPaintDictionary.TryGetValue(car.carPaint, out var p) ? p : null;
-        MaterialFactory.SetupForView(model, paint);
+        Showroom.RegisterShaders();
+        SceneRegistry.Register(Constant.SCENE_NEW_NAME_MAIN, Build);
     }
 
     static IEnumerable<float> Build()
     {
-        RenderSettings.Reset();
-        RenderSettings.fog = false;
+        Showroom.SetLighting();
+        var root = new GameObject("Showroom");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var c = cam.AddComponent<Camera>();
-        c.backgroundColor = new Color32(28, 30, 38);
-        cam.transform.position = new Vector3(0, 2.2f, -7.5f);
-        cam.transform.LookAt(new Vector3(0, 0.6f, 0));
+        c.backgroundColor = new Color32(10, 11, 14);
+        c.fieldOfView = 42f;
+        c.nearClipPlane = 0.2f;
+        c.farClipPlane = 80f;
+        var rotation = MathX.Euler(START_PITCH, START_YAW, 0f);
+        cam.transform.rotation = rotation;
+        cam.transform.position = new Vector3(0, 0.55f, 0) + Vector3.Transform(new Vector3(0, 0, -START_DISTANCE), rotation);
         yield return 0.3f;
 
-        var floor = new GameObject("GarageFloor");
-        var fr = floor.AddComponent<MeshRenderer>();
-        fr.mesh = Mesh.Box(new Vector3(30f, 0.2f, 30f));
-        fr.sharedMaterial = new Material("GarageFloor") { color = new Vector4(0.22f, 0.23f, 0.26f, 1f) };
-        floor.transform.position = new Vector3(0, -0.1f, 0);
+        Showroom.BuildRoom(root.transform);
+        var table = Showroom.BuildTurntable(root.transform);
+        table.AddComponent<Turntable>();
+        var orbit = cam.AddComponent<CarShow>();
+        orbit.lookCar = table.transform;
+        yield return 0.7f;
 
-        var plinth = new GameObject("Turntable");
-        var pr = plinth.AddComponent<MeshRenderer>();
-        pr.mesh = Mesh.Box(new Vector3(6f, 0.2f, 6f));
-        pr.sharedMaterial = new Material("Turntable") { color = new Vector4(0.35f, 0.36f, 0.4f, 1f) };
-        plinth.transform.position = new Vector3(0, 0.1f, 0);
-        yield return 0.8f;
+        // The music holder comes once the music is made (at once headless, a moment later in a window).
+        new GameObject("MenuMusicLoader").AddComponent<MenuMusicLoader>();
 
-        ShowCurrentCar();
-        new GameObject("QuickStart").AddComponent<QuickStart>();
-        var title = new GameObject("txtTitle");
-        var t = title.AddComponent<ScreenText>();
-        t.text = "Brisk Racer";
-        t.position = new Vector2(32, 24);
-        t.fontSize = 40;
+        var controller = new GameObject("SceneController").AddComponent<SceneController>();
+        controller.turntable = table.transform;
         yield return 1f;
     }
 }

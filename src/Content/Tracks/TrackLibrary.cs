@@ -47,6 +47,9 @@ public static class TrackLibrary
         }
     }
 
+    /// <summary>Forgets the generated circuits: the next use generates them again.</summary>
+    public static void Forget() { lock (gate) generated.Clear(); }
+
     static bool IsGenerated(string id) { lock (gate) return generated.ContainsKey(id); }
 
     /// <summary>Registers the five track scenes and their minimap pictures ("Tracks/S01/Minimap" …).</summary>

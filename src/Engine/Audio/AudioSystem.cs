@@ -24,6 +24,12 @@ public static class AudioSystem
     static double owedFrames;
     static readonly float[] block = new float[BlockFrames * Channels];
 
+    /// <summary>
+    /// When clips made from recipes render their samples; the main loop sets it for its run (a
+    /// headless run that captures nothing never mixes, so it never renders).
+    /// </summary>
+    public static ClipRendering Rendering { get; set; } = ClipRendering.Now;
+
     /// <summary>True when a sound card is being fed.</summary>
     public static bool DeviceOpen => device != null;
     /// <summary>True while <see cref="StartCapture"/> is writing a file.</summary>
@@ -34,6 +40,10 @@ public static class AudioSystem
     public static int VoiceCount => Mixer.VoiceCount;
     /// <summary>Frames mixed or advanced since start.</summary>
     public static long FramesProcessed => Mixer.FramesProcessed;
+    /// <summary>Frames mixed into sound (for the card or a capture) since the last reset.</summary>
+    public static long FramesMixed => Mixer.FramesMixed;
+    /// <summary>Of <see cref="FramesMixed"/>, the frames the output limiter turned down to keep the sum from clipping.</summary>
+    public static long FramesLimited => Mixer.FramesLimited;
 
     /// <summary>Opens the sound card. Without one it logs a single line and the game plays silently; never throws.</summary>
     public static bool InitDevice()
@@ -159,6 +169,8 @@ public static class AudioSystem
         AudioListener.ResetStatics();
         AudioMixerGroup.Interface.volume = 1f;
         AudioMixerGroup.Interface.mute = false;
+        AudioMixerGroup.Interface.duck = 1f;
+        AudioMixerGroup.Interface.trim = 1f;
         owedFrames = 0;
     }
 

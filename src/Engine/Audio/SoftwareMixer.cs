@@ -18,7 +18,8 @@ internal sealed class SoftwareMixer
     /// <summary>Below this pitch a voice holds still and falls silent (the engine at standstill).</summary>
     const float MinAudiblePitch = 0.01f;
     const float MaxPitch = 4f;
-    const float LimiterCeiling = 0.98f;
+    /// <summary>The limiter holds the sum 1.5 dB under full scale, so peaks between the samples stay below -1 dBFS too.</summary>
+    const float LimiterCeiling = 0.84f;
 
     readonly List<AudioVoice> voices = new();
     readonly Stack<AudioVoice> pool = new();
@@ -29,6 +30,10 @@ internal sealed class SoftwareMixer
 
     /// <summary>Frames mixed or advanced since the mixer was made.</summary>
     public long FramesProcessed { get; private set; }
+    /// <summary>Frames mixed into sound since the mixer was made or cleared.</summary>
+    public long FramesMixed { get; private set; }
+    /// <summary>Mixed frames the peak limiter had to turn down.</summary>
+    public long FramesLimited { get; private set; }
     public int VoiceCount => voices.Count;
 
     // ---- voices ---------------------------------------------------------------------------------
@@ -126,6 +131,7 @@ internal sealed class SoftwareMixer
     {
         for (int i = voices.Count - 1; i >= 0; i--) EndVoice(i);
         limiterEnvelope = 0f;
+        FramesMixed = FramesLimited = 0;
     }
 
     /// <summary>Ends the voice at index <paramref name="i"/> and tells its source.</summary>
@@ -236,11 +242,13 @@ internal sealed class SoftwareMixer
             if (IsHeld(v)) continue;
             Target(v, out float tl, out float tr, out double step, out bool loop);
             if (!v.hasGains) { v.gainL = tl; v.gainR = tr; v.hasGains = true; }
-            bool ended = MixVoice(v, output, frames, tl, tr, step, loop);
+            // A clip still being made on a worker thread is silence until it is there, keeping its time.
+            bool ended = v.clip.Pending ? !Move(v, frames, tl, tr, step, loop) : MixVoice(v, output, frames, tl, tr, step, loop);
             if (ended || v.kind == VoiceKind.Tail) EndVoice(i);
         }
         Limit(output);
         FramesProcessed += frames;
+        FramesMixed += frames;
     }
 
     /// <summary>Moves every voice on by <paramref name="frames"/> without producing sound.</summary>
@@ -253,17 +261,24 @@ internal sealed class SoftwareMixer
             if (v.kind == VoiceKind.Tail || v.clip == null || v.clip.sampleCount == 0) { EndVoice(i); continue; }
             if (IsHeld(v)) continue;
             Target(v, out float tl, out float tr, out double step, out bool loop);
-            v.gainL = tl; v.gainR = tr; v.hasGains = true;
-            int n = v.clip.sampleCount;
-            double pos = v.position + step * frames;
-            if (pos >= n)
-            {
-                if (!loop) { EndVoice(i); continue; }
-                pos %= n;
-            }
-            v.position = pos;
+            if (!Move(v, frames, tl, tr, step, loop)) EndVoice(i);
         }
         FramesProcessed += frames;
+    }
+
+    /// <summary>Moves one voice on without sound; false when a clip that does not loop has run out.</summary>
+    static bool Move(AudioVoice v, int frames, float targetL, float targetR, double step, bool loop)
+    {
+        v.gainL = targetL; v.gainR = targetR; v.hasGains = true;
+        int n = v.clip!.sampleCount;
+        double pos = v.position + step * frames;
+        if (pos >= n)
+        {
+            if (!loop) return false;
+            pos %= n;
+        }
+        v.position = pos;
+        return true;
     }
 
     void EndVoice(int i)
@@ -335,6 +350,7 @@ internal sealed class SoftwareMixer
     void Limit(Span<float> output)
     {
         float env = limiterEnvelope;
+        long limited = 0;
         for (int i = 0; i < output.Length; i += 2)
         {
             float peak = MathF.Max(MathF.Abs(output[i]), MathF.Abs(output[i + 1]));
@@ -344,8 +360,10 @@ internal sealed class SoftwareMixer
                 float g = LimiterCeiling / env;
                 output[i] *= g;
                 output[i + 1] *= g;
+                limited++;
             }
         }
         limiterEnvelope = env;
+        FramesLimited += limited;
     }
 }

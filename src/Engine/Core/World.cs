@@ -41,6 +41,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        PhysicsWorld.BeginClose(this);
         foreach (var go in objects.ToArray())
             if (go.transform.parent == null && !go.IsDestroyed) Destroy(go, true);
         // The physics library keeps its bodies in unmanaged memory.
@@ -121,7 +122,15 @@ public sealed class World : IDisposable
 
     // ---- registration and lifecycle --------------------------------------------------------------
 
-    internal void Register(GameObject go) => objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        // A scene built with its activation held waits, switched off, under one hidden parent.
+        if (StagingRoot != null && !ReferenceEquals(go, StagingRoot) && go.transform.parent == null) go.transform.SetParent(StagingRoot.transform, false);
+    }
+
+    /// <summary>While set, new root objects are put under it (see <see cref="SceneManager"/>'s held loads).</summary>
+    internal GameObject? StagingRoot;
 
     internal void Unregister(GameObject go)
     {

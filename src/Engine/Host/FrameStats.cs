@@ -7,8 +7,25 @@ public sealed class FrameStats
     public long PeakManagedBytes { get; private set; }
     public int Frames => frameMs.Count;
 
+    /// <summary>Milliseconds from the process launch to the end of the first frame (-1 before it).</summary>
+    public double FirstFrameMs { get; private set; } = -1;
+    readonly Dictionary<string, double> sceneFirstFrameMs = new(StringComparer.Ordinal);
+    Scene? lastScene;
+
+    /// <summary>Per scene, milliseconds from the launch to the end of the first frame it was the active scene in.</summary>
+    public IReadOnlyDictionary<string, double> SceneFirstFrameMs => sceneFirstFrameMs;
+
+    /// <summary>Notes the scene a frame showed, after the frame; only a change of scene costs anything.</summary>
+    public void NoteScene(Scene scene)
+    {
+        if (ReferenceEquals(scene, lastScene)) return;
+        lastScene = scene;
+        sceneFirstFrameMs.TryAdd(scene.name, LaunchClock.SinceLaunchMs());
+    }
+
     public void Add(float ms)
     {
+        if (frameMs.Count == 0) FirstFrameMs = LaunchClock.SinceLaunchMs();
         frameMs.Add(ms);
         if ((frameMs.Count & 15) == 0 || frameMs.Count < 16) SampleMemory();
     }

@@ -39,6 +39,10 @@ public static class GameHost
     {
         Application.ResetQuit();
         if (opt.AudioOutPath != null) AudioSystem.StartCapture(opt.AudioOutPath);
+        var rendering = AudioSystem.Rendering;
+        // A captured run hears every sample in order; a window lets sounds render beside the game;
+        // a headless run that mixes nothing needs only the clips' lengths.
+        AudioSystem.Rendering = AudioSystem.Capturing ? ClipRendering.Now : opt.Headless ? ClipRendering.WhenMixed : ClipRendering.InBackground;
         try
         {
             if (opt.Headless) RunHeadless(world, opt, stats);
@@ -47,6 +51,7 @@ public static class GameHost
         finally
         {
             AudioSystem.StopCapture();
+            AudioSystem.Rendering = rendering;
         }
     }
 
@@ -62,10 +67,35 @@ public static class GameHost
             world.Step(opt.HeadlessFrameSeconds);
             AudioSystem.Update(world, opt.HeadlessFrameSeconds);
             stats.Add((float)sw.Elapsed.TotalMilliseconds);
+            stats.NoteScene(world.Scenes.ActiveScene);
             if (Application.QuitRequested) break;
             if (opt.AfterFrame != null && !opt.AfterFrame()) break;
         }
         stats.SampleMemory();
+    }
+
+    /// <summary>Resizes the window, enters or leaves full screen and switches the refresh wait as the game asked.</summary>
+    static void ApplyWindowRequest()
+    {
+        if (Application.pendingWindow is not { } w) return;
+        Application.pendingWindow = null;
+        if (w.VSync != Application.vSync)
+        {
+            if (w.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Application.vSync = w.VSync;
+        }
+        if (w.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            if (w.FullScreen)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            }
+            Raylib.ToggleFullscreen();
+        }
+        if (!w.FullScreen) Raylib.SetWindowSize(w.Width, w.Height);
+        Application.fullScreen = w.FullScreen;
     }
 
     static void RunWindow(World world, HostOptions opt, FrameStats stats)
@@ -112,6 +142,7 @@ public static class GameHost
                     Application.isFocused = f;
                     world.SendApplicationPause(!f);
                 }
+                ApplyWindowRequest();
                 Application.ScreenWidth = Raylib.GetScreenWidth();
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
@@ -130,6 +161,7 @@ public static class GameHost
                 AudioSystem.Update(world, FrameSeconds(frame, opt));
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
+                stats.NoteScene(world.Scenes.ActiveScene);
                 double toMs = 1000.0 / Stopwatch.Frequency;
                 double upd = (tRender - tUpdate) * toMs, draw = (tSwap - tRender) * toMs, present = (tEnd - tSwap) * toMs;
                 LastFrameParts = new FrameParts(upd, draw, present, Math.Max(0, total - upd - draw - present));

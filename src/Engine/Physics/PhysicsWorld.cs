@@ -48,9 +48,19 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Pairs of colliders in contact after the last step.</summary>
     public int ContactPairCount => contactPairs.Count;
 
+    // The library numbers shapes and bodies from one counter for the whole process, and the solver
+    // orders contacts by those numbers: a world made after another would number its bodies on from
+    // where the last one stopped and race differently. Each new world starts the numbering where a
+    // fresh process starts it, so a race run in-process repeats the one the program runs.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong LibraryIdCounter(JWorld? world);
+    static readonly ulong freshIdCounter = LibraryIdCounter(null);
+    static int liveWorlds;
+
     PhysicsWorld(World world)
     {
         this.world = world;
+        if (liveWorlds++ == 0) LibraryIdCounter(null) = freshIdCounter;
         jw = new JWorld();
         jw.SubstepCount = 1;
         jw.SolverIterations = (6, 2);
@@ -65,7 +75,30 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         rayPre = RayPreFilter;
         rayPost = RayPostFilter;
         jw.DynamicTree.Filter = KeepPair;
+        jw.PreSubStep += CombineSurfaces;
     }
+
+    /// <summary>
+    /// Two touching surfaces slide with the lower of their two frictions and bounce with the higher of
+    /// their two bouncinesses, so a slippery body slides along any wall and a springy one bounces off
+    /// a dead one. Runs after the contacts of the step are found and before they are solved.
+    /// </summary>
+    void CombineSurfaces(TimeStep step)
+    {
+        var all = jw.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref ContactData cd = ref all[i];
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var ca) || !shapeOwners.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            var ba = SolverBodyOf(ca);
+            var bb = SolverBodyOf(cb);
+            if (ba == null || bb == null) continue;
+            cd.Friction = MathF.Min(ba.Friction, bb.Friction);
+            cd.Restitution = MathF.Max(ba.Restitution, bb.Restitution);
+        }
+    }
+
+    static JBody? SolverBodyOf(Collider c) => c.owner?.body ?? c.binding?.staticBody;
 
     /// <summary>The physics of a world, made on first use and hooked into the world's physics step.</summary>
     public static PhysicsWorld For(World world)
@@ -86,11 +119,24 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     public Vector3 Gravity { get => jw.Gravity.ToV(); set => jw.Gravity = value.ToJ(); }
 
+    /// <summary>
+    /// The world is being torn down: its objects go one by one, and taking each of thousands of
+    /// track shapes out of the broad phase would cost more than the whole library's memory being
+    /// dropped at once by <see cref="Dispose"/>.
+    /// </summary>
+    bool closing;
+
+    internal static void BeginClose(World world)
+    {
+        if (ofWorld.TryGetValue(world, out var pw)) pw.closing = true;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         jw.Dispose();
+        liveWorlds--;
     }
 
     // ---- registration ----------------------------------------------------------------------------
@@ -120,6 +166,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.physicsWorld != this || rb.body == null) return;
+        if (closing) { rb.body = null; return; }
         var b = rb.body;
         foreach (var c in rb.attached) { ReleaseShapes(c); c.owner = null; MarkDirty(c); }
         foreach (var wc in rb.wheels) { wc.owner = null; wc.grounded = false; MarkDirty(wc); }
@@ -147,6 +194,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.physicsWorld != this || c.colliderId == 0) return;
+        if (closing) { c.owner = null; c.colliderId = 0; return; }
         ReleaseShapes(c);
         DropPairsOf(c);
         if (c.owner != null)

@@ -36,4 +36,43 @@ public static class FontFinder
         }
         return Fallbacks.FirstOrDefault(File.Exists);
     }
+    /// <summary>The characters a font file covers, from fontconfig; null when that cannot be told.</summary>
+    public static HashSet<int>? Charset(string path)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-query", new[] { "-f", "%{charset}", path })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(3000);
+            return ParseCharset(text);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static readonly char[] CharsetSeparators = { ' ', '\n', '\t' };
+
+    /// <summary>Reads fontconfig's charset form: hexadecimal code points and ranges ("20-7e a0 2013-2014").</summary>
+    public static HashSet<int>? ParseCharset(string text)
+    {
+        var set = new HashSet<int>();
+        foreach (var part in text.Split(CharsetSeparators, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = part.Split('-');
+            if (!int.TryParse(ends[0], System.Globalization.NumberStyles.HexNumber, null, out int a)) continue;
+            int b = a;
+            if (ends.Length > 1 && !int.TryParse(ends[1], System.Globalization.NumberStyles.HexNumber, null, out b)) continue;
+            for (int c = a; c <= Math.Min(b, 0x2ffff); c++) set.Add(c);
+        }
+        return set.Count > 0 ? set : null;
+    }
 }

@@ -8,12 +8,22 @@ public sealed class Scene
     public override string ToString() => name;
 }
 
-/// <summary>Progress of a scene load spread over frames.</summary>
+/// <summary>
+/// Progress of a scene load spread over frames. Clear <see cref="allowSceneActivation"/> in the
+/// frame the load starts and the new scene is built switched off: progress climbs to 0.9 and
+/// stops there, and the scene only takes over (its objects switch on, <see cref="isDone"/>) in the
+/// frame after the flag is set again. A loading screen uses this to finish its bar first.
+/// </summary>
 public sealed class SceneLoad
 {
     public string SceneName { get; }
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
+    /// <summary>Whether the scene may take over once built; cleared, the load holds at 0.9.</summary>
+    public bool allowSceneActivation = true;
+    /// <summary>True when the load holds its activation: it was started with activation not allowed.</summary>
+    internal bool held;
+    internal bool built;
     public event Action<SceneLoad>? completed;
     internal SceneLoad(string n) { SceneName = n; }
     internal void Finish() { progress = 1f; isDone = true; completed?.Invoke(this); }
@@ -98,25 +108,55 @@ public sealed class SceneManager
         }
         if (asyncLoad != null)
         {
+            var load = asyncLoad;
             if (asyncSteps == null)
             {
                 // First frame: the old scene goes; building starts next frame so the loading
                 // screen can draw in between.
-                BeginScene(asyncLoad.SceneName);
-                asyncSteps = SceneRegistry.Get(asyncLoad.SceneName)!().GetEnumerator();
+                BeginScene(load.SceneName);
+                asyncSteps = SceneRegistry.Get(load.SceneName)!().GetEnumerator();
+                if (!load.allowSceneActivation)
+                {
+                    load.held = true;
+                    staging = new GameObject("[loading " + load.SceneName + "]");
+                    staging.SetActive(false);
+                }
                 return;
             }
-            if (asyncSteps.MoveNext())
+            if (!load.built)
             {
-                asyncLoad.progress = Math.Clamp(asyncSteps.Current, 0f, 0.99f);
-                return;
+                world.StagingRoot = staging;
+                bool more;
+                try { more = asyncSteps.MoveNext(); }
+                finally { world.StagingRoot = null; }
+                if (more)
+                {
+                    load.progress = load.held ? Math.Clamp(asyncSteps.Current, 0f, 1f) * 0.9f : Math.Clamp(asyncSteps.Current, 0f, 0.99f);
+                    return;
+                }
+                load.built = true;
+                if (load.held) load.progress = 0.9f;
             }
-            var done = asyncLoad;
+            if (!load.allowSceneActivation) return;
             asyncLoad = null;
             asyncSteps.Dispose();
             asyncSteps = null;
+            Activate();
             EndScene();
-            done.Finish();
+            load.Finish();
         }
+    }
+
+    GameObject? staging;
+
+    /// <summary>Switches on the objects a held load built: they leave the hidden parent and start.</summary>
+    void Activate()
+    {
+        var s = staging;
+        staging = null;
+        if (s == null || s.IsDestroyed) return;
+        var children = s.transform.Children.ToArray();
+        foreach (var c in children) c.SetParent(null, false);
+        GameObject.DestroyImmediate(s);
     }
 }

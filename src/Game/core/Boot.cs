@@ -7,6 +7,7 @@ public static class Boot
 {
     public static GameObject CreateFirstScene()
     {
+        GameHooks.Wire();
         var root = new GameObject("Main");
         root.AddComponent<MVCMsgController>();
         root.AddComponent<UIController>();

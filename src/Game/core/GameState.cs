@@ -26,13 +26,18 @@ public static class GameState
         RaceManager.levelConfig = null;
         RaceManager.heroVehicle = null;
         RaceManager.heroPosition = 0;
-        RaceScreen.autopilot = false;
+        RaceUIViewPresenter.autopilot = false;
+        RaceUIViewPresenter.ShowResultPanel = null;
+        KeyBindings.Unload();
+        DesktopSettings.ResetState();
         EnvPointManager.show = true;
         CarFacotry.ResetState();
+        SoundBuses.ResetState();
         MiniMap.ResetState();
 
         // Screens and the flow between them.
         MVCMsgController.instance = null;
+        ViewStack.instance = null;
         UIController.UICurrent = UIController.CurrentUI.MainView;
         UIController.numAtlas = null;
         UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
@@ -40,9 +45,17 @@ public static class GameState
         Constant.sceneName2Load = "";
         Constant.timeBegin = 0;
         Constant.timeEnd = 0;
+        CarArray.ResetSelection();
+        CarShow.isEnable = true;
+        CarShow.PointerOverUi = null;
+        MenuTiming.ResetState();
+        MainView.Clock = static () => DateTime.Now;
+        MainViewPresenter.PrivacyUrl = null;
+        MenuShots.requested = "";
+        MenuPreload.ResetState();
+        TitleViewPresenter.ShowSettings = null;
 
         // The hooks that wire the screens to the rest; boot sets them again.
-        UIController.ShowMenuPanel = null;
         Constant.ShowLoadingPanel = null;
         SingleMonoHooks.AttachPanel = null;
         MemoryCString.ToastSink = null;

@@ -25,18 +25,50 @@ public sealed class MVCMsgController : Component
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(gameObject);
 
-    /// <summary>Adds a plain handler; a second one for the same id joins it only with append, else it is ignored.</summary>
-    public void RegisterEvent(EventID eventId, Action handler, bool isAppend = false)
-    {
-        if (!dicEvent.TryGetValue(eventId, out var existing)) dicEvent[eventId] = handler;
-        else if (isAppend) dicEvent[eventId] = existing + handler;
-    }
+    /// <summary>Ignored registrations already logged, so a screen shown again does not repeat the line.</summary>
+    readonly HashSet<(EventID, string)> ignoredLogged = new();
+
+    /// <summary>Adds a plain handler; a second one for the same id joins it only with append, else it is ignored (and logged once).</summary>
+    public void RegisterEvent(EventID eventId, Action handler, bool isAppend = false) => Add(dicEvent, eventId, handler, isAppend);
 
     /// <summary>The same rules for handlers that take the event's data.</summary>
-    public void RegisterEvent(EventID eventId, Action<object?> handler, bool isAppend = false)
+    public void RegisterEvent(EventID eventId, Action<object?> handler, bool isAppend = false) => Add(dicObjEvent, eventId, handler, isAppend);
+
+    /// <summary>
+    /// Registers by the same rules and hands back a handle whose disposal removes exactly this
+    /// handler (and nothing when it was not added), leaving the id's other handlers in place.
+    /// </summary>
+    public BusSubscription Subscribe(EventID eventId, Action handler, bool isAppend = false) =>
+        Add(dicEvent, eventId, handler, isAppend) ? new BusSubscription(() => Remove(dicEvent, eventId, handler)) : BusSubscription.None;
+
+    /// <summary><see cref="Subscribe(EventID, Action, bool)"/> for a handler that takes the event's data.</summary>
+    public BusSubscription Subscribe(EventID eventId, Action<object?> handler, bool isAppend = false) =>
+        Add(dicObjEvent, eventId, handler, isAppend) ? new BusSubscription(() => Remove(dicObjEvent, eventId, handler)) : BusSubscription.None;
+
+    bool Add<T>(Dictionary<EventID, T> table, EventID eventId, T handler, bool isAppend) where T : Delegate
     {
-        if (!dicObjEvent.TryGetValue(eventId, out var existing)) dicObjEvent[eventId] = handler;
-        else if (isAppend) dicObjEvent[eventId] = existing + handler;
+        if (!table.TryGetValue(eventId, out var existing)) { table[eventId] = handler; return true; }
+        if (isAppend) { table[eventId] = (T)Delegate.Combine(existing, handler); return true; }
+        string owner = OwnerOf(handler);
+        if (ignoredLogged.Add((eventId, owner)))
+            Log.Line($"MVCMsgController: {eventId} already has a handler; the one from {owner} is not added (register with append to add it)");
+        return false;
+    }
+
+    static void Remove<T>(Dictionary<EventID, T> table, EventID eventId, T handler) where T : Delegate
+    {
+        if (!table.TryGetValue(eventId, out var existing)) return;
+        if (Delegate.Remove(existing, handler) is T rest) table[eventId] = rest;
+        else table.Remove(eventId);
+    }
+
+    /// <summary>Who a handler belongs to, for the log: its object's type, or the type that declares a static one.</summary>
+    static string OwnerOf(Delegate handler)
+    {
+        var t = handler.Target?.GetType() ?? handler.Method.DeclaringType;
+        // A lambda's closure is a class the compiler nests in the type that wrote the lambda.
+        while (t is { DeclaringType: not null } && t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) t = t.DeclaringType;
+        return t?.Name ?? "?";
     }
 
     public void UnRegisterEvent(EventID eventId)

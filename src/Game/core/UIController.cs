@@ -20,11 +20,9 @@ public sealed class UIController : Component
     /// <summary>A camera view chosen on the command line (0 far, 1 near), applied after the settings load.</summary>
     public static int? startView;
 
-    /// <summary>Shows the panel of a menu state when the garage scene starts; the menus set it.</summary>
-    public static Action<CurrentUI>? ShowMenuPanel;
-
     protected override void Awake()
     {
+        if (Environment.GetEnvironmentVariable("BRISK_MENU") is { Length: > 0 } menu) MenuShots.requested = menu;
         GameObject.DontDestroyOnLoad(gameObject);
         // The executable has already read (and checked) the tables from this save; reading them twice is wasted work.
         if (!RaceConfig.TablesLoadedForCurrentStore) RaceConfig.ConfigGameData();
@@ -32,12 +30,11 @@ public sealed class UIController : Component
         if (startView.HasValue) GameSettings.ViewIndex = startView.Value;
         numAtlas = Resources.Load<SpriteAtlas>(NUM_ATLAS);
         Optimization.SetFps(Optimization.RACE_FPS);
+        // The menus' panels live on a user-interface root that outlives scene loads.
+        ViewStack.EnsureRoot();
         var bus = MVCMsgController.Instance;
         bus?.RegisterEvent(EventID.CheckUIPanel, CheckUIPanel);
         bus?.RegisterEvent(EventID.PlayGame, PlayGame);
-        // The menu music keeps quiet during a race; no loading screen holds it back yet.
-        AlwayAudio.IsRaceScreen = static () => UICurrent == CurrentUI.GameView;
-        AlwayAudio.IsLoadingShown = static () => false;
     }
 
     protected override void Start()
@@ -48,7 +45,47 @@ public sealed class UIController : Component
         InvokeRepeating(UPCoinState, 1f, 1f);
     }
 
-    public void CheckUIPanel() => ShowMenuPanel?.Invoke(UICurrent);
+    /// <summary>The menu scene is ready: the title bar, then the panel of the menu state.</summary>
+    public void CheckUIPanel()
+    {
+        MenuPreload.WaitForPictures();
+        var title = TitleViewPresenter.Instance;
+        if (title != null && !title.IsVisible) title.ShowPanel();
+        switch (UICurrent)
+        {
+            case CurrentUI.MainView: MainViewPresenter.Instance?.ShowPanel(); break;
+            case CurrentUI.GarageView: GarageViewPresenter.Instance?.ShowPanel(); break;
+            case CurrentUI.MasterGameView:
+                RaceConfig.raceMode = RaceConfig.MODE_QUICK;
+                LevelSelectViewPresenter.Instance?.ShowPanel();
+                break;
+            case CurrentUI.CommonGameView:
+                RaceConfig.raceMode = RaceConfig.MODE_CAREER;
+                LevelSelectViewPresenter.Instance?.ShowPanel();
+                break;
+        }
+        if (MenuShots.requested.Length > 0)
+        {
+            string shot = MenuShots.requested;
+            MenuShots.requested = "";
+            if (!MenuShots.Open(shot)) Log.Line("No menu screen called " + shot);
+        }
+    }
+
+    /// <summary>Hides a menu panel if it has been made; never makes one.</summary>
+    public static void HideIfOpen<T>() where T : Component
+    {
+        var p = World.CurrentOrNull?.FindObjectOfType<T>(true);
+        switch (p)
+        {
+            case LevelSelectViewPresenter l when l.IsVisible: l.HidePanel(); break;
+            case TitleViewPresenter t when t.IsVisible: t.HidePanel(); break;
+            case MainViewPresenter m when m.IsVisible: m.HidePanel(); break;
+            case GarageViewPresenter g when g.IsVisible: g.HidePanel(); break;
+        }
+    }
+
+    protected override void Update() => MenuTiming.Tick();
 
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 
@@ -87,6 +124,9 @@ public sealed class UIController : Component
         if (info == null || car == null) { Log.Line("EnterGame: no current level or car"); return; }
         if (!GameSettings.GravitySensorEnable) GameSettings.ControlWay = 1;
         var hero = new RaceConfig.VehicleInfo(true, RaceConfig.GetPlayerName(), RaceConfig.GetPlayerIcon(), car);
+        // The race takes the screen: the level list and the title bar go until the menus come back.
+        HideIfOpen<LevelSelectViewPresenter>();
+        HideIfOpen<TitleViewPresenter>();
         RaceManager.StartLevel(RaceConfig.GetLevelConfig(info), hero, info.positionHero);
     }
 

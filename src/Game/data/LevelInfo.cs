@@ -34,6 +34,8 @@ public class LevelInfo
     public bool lockLink;
     public int moneyCoin;
     public int positionHero;
+    /// <summary>The line of the record in its table, for messages about it.</summary>
+    internal int tableLine;
     public List<RaceConfig.VehicleInfo> playerList = new();
 
     public string Id { get => id; set => id = value; }

@@ -36,12 +36,34 @@ public static class PayConstant
         set => Prefs.SetInt(Constant.KEY_COIN_COUNT, value);
     }
 
-    /// <summary>Adds coins to the bank and returns the new total.</summary>
+    /// <summary>Adds coins to the bank and returns the new total; the bank stops at int.MaxValue instead of wrapping.</summary>
     public static int AddCoin2Bank(int coin)
     {
-        int total = CoinBank + coin;
+        int total = SaturatingAdd(CoinBank, coin);
         CoinBank = total;
         return total;
+    }
+
+    /// <summary><paramref name="bank"/> + <paramref name="coin"/>, held inside the range of the stored integer.</summary>
+    public static int SaturatingAdd(int bank, int coin) => (int)Math.Clamp((long)bank + coin, int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// The daily sign-in's reward for day index <paramref name="loginCount"/> (0 to 6): pays
+    /// <see cref="SIGN_IN_COIN_ARRAY"/>[day] into the bank and stores the sign-in time (seconds
+    /// since the start of year 1, as decimal text), the day index and the streak, all in one
+    /// stored change, so a crash never pays a day twice or loses it. Returns the coins paid.
+    /// </summary>
+    public static int TakeSignInReward(double loginTime, int loginCount, int loginCountContinue)
+    {
+        int coins = SIGN_IN_COIN_ARRAY[Math.Clamp(loginCount, 0, SIGN_IN_COIN_ARRAY.Length - 1)];
+        Prefs.Batch(() =>
+        {
+            AddCoin2Bank(coins);
+            Prefs.SetString(Constant.KEY_SIGNIN_DATE_TIME, loginTime.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            Prefs.SetInt(Constant.KEY_SIGNIN_COUNT, loginCount);
+            Prefs.SetInt(Constant.KEY_SIGNIN_COUNT_CONTINUE, loginCountContinue);
+        });
+        return coins;
     }
 
     /// <summary>
@@ -78,6 +100,8 @@ public static class PayConstant
     /// <summary>
     /// Charges the pending purchase (the latest one started) and reports it. Once reported the
     /// purchase is no longer pending, so a second confirmation of the same dialog charges nothing.
+    /// The charge and whatever the success report writes (the bought item's keys) are stored
+    /// together: a purchase cut short by a crash takes no coins and gives nothing.
     /// </summary>
     public static void ConfirmPurchase()
     {
@@ -88,8 +112,11 @@ public static class PayConstant
         int bank = CoinBank;
         if (bank >= cost)
         {
-            CoinBank = bank - cost;
-            callback?.Invoke(true, 0, data);
+            Prefs.Batch(() =>
+            {
+                CoinBank = bank - cost;
+                callback?.Invoke(true, 0, data);
+            });
         }
         else
         {

@@ -19,18 +19,21 @@ public static class PayLogic
 
     public static void UnlockCar(CarInfo car)
     {
-        car.locked = false;
         Prefs.SetInt(Constant.GetKeyCarLocked(car.nameObj), Constant.VAL_UNLOCK);
+        car.locked = false;
     }
 
     /// <summary>A bought paint is also put on its car at once.</summary>
     public static void UnlockPaint(CarPaintInfo paint)
     {
+        Prefs.Batch(() =>
+        {
+            Prefs.SetString(Constant.GetKeyCarPaintIndex(paint.carId), paint.id);
+            Prefs.SetInt(Constant.GetKeyCarPaintLocked(paint.id), Constant.VAL_UNLOCK);
+        });
         paint.locked = false;
         if (RaceConfig.carDictionary != null && RaceConfig.carDictionary.TryGetValue(paint.carId, out var car))
             car.carPaint = paint.id;
-        Prefs.SetString(Constant.GetKeyCarPaintIndex(paint.carId), paint.id);
-        Prefs.SetInt(Constant.GetKeyCarPaintLocked(paint.id), Constant.VAL_UNLOCK);
     }
 
     /// <summary>The stored lock of a car: above 0 bought, below 0 locked, 0 the table decides.</summary>
@@ -71,16 +74,19 @@ public static class PayLogic
     {
         var bus = MVCMsgController.Instance;
         bus?.SendMsg(EventID.UpdatePlayerData);
-        if (level.lockLink)
+        Prefs.Batch(() =>
         {
-            foreach (var l in RaceConfig.LevelDictory2Career.Values) UnlockLevel(l);
-            foreach (var l in RaceConfig.LevelDictory2Quick.Values) UnlockLevel(l);
-        }
-        else
-        {
-            UnlockLevel(level);
-        }
-        SetCurrentLevelIndex(level);
+            if (level.lockLink)
+            {
+                foreach (var l in RaceConfig.LevelDictory2Career.Values) UnlockLevel(l);
+                foreach (var l in RaceConfig.LevelDictory2Quick.Values) UnlockLevel(l);
+            }
+            else
+            {
+                UnlockLevel(level);
+            }
+            SetCurrentLevelIndex(level);
+        });
         bus?.SendMsg(EventID.UpdateLevelPanelData);
     }
 

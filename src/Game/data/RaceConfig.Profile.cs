@@ -19,11 +19,17 @@ public partial class RaceConfig
     public static bool IsFirstStartGame()
     {
         if (Prefs.GetInt(Constant.KEY_IS_FIRST, 1) <= 0) return false;
-        Prefs.SetInt(Constant.KEY_COIN_COUNT, Constant.VAL_COIN_INIT);
         string model = PlatformUtil.GetDeviceModel() ?? "";
-        Prefs.SetString(Constant.KEY_HERO_NAME, model);
-        Prefs.SetString(Constant.KEY_PHONE_MODEL, model.Length == 0 ? "Simulator" : model);
-        Prefs.SetInt(Constant.KEY_IS_FIRST, -1);
+        var nameSource = PlatformUtil.PlayerNameSource;
+        string name = nameSource != null ? DesktopBridge.FirstLaunchName(nameSource()) : model;
+        // All or nothing: a launch cut short sets the profile up again next time.
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(Constant.KEY_COIN_COUNT, Constant.VAL_COIN_INIT);
+            Prefs.SetString(Constant.KEY_HERO_NAME, name);
+            Prefs.SetString(Constant.KEY_PHONE_MODEL, model.Length == 0 ? "Simulator" : model);
+            Prefs.SetInt(Constant.KEY_IS_FIRST, -1);
+        });
         return true;
     }
 }

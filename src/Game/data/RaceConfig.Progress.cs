@@ -31,7 +31,8 @@ public partial class RaceConfig
 
     // ---- Coins, records, places ----
 
-    public static void SaveCoin(int n) => Prefs.SetInt(Constant.KEY_COIN_COUNT, Prefs.GetInt(Constant.KEY_COIN_COUNT, 0) + n);
+    /// <summary>Pays <paramref name="n"/> coins into the bank, which stops at int.MaxValue instead of wrapping.</summary>
+    public static void SaveCoin(int n) => Prefs.SetInt(Constant.KEY_COIN_COUNT, PayConstant.SaturatingAdd(Prefs.GetInt(Constant.KEY_COIN_COUNT, 0), n));
 
     public static float GetOldRecord(LevelInfo level) => Prefs.GetFloat(Constant.GetKeyLevelRecord(level.id), -1f);
     public static void SaveRecord(LevelInfo level, float time) => Prefs.SetFloat(Constant.GetKeyLevelRecord(level.id), time);
@@ -67,8 +68,16 @@ public partial class RaceConfig
     /// Settles the player's finished race on the current level of the current mode: best place,
     /// cup, best time, coins and unlocking. <paramref name="index"/> is the zero-based finishing
     /// position, <paramref name="time"/> the sum of the lap times. Null when there is no current level.
+    /// Everything it stores (place, cup, record, coins, unlocks, markers) is stored together.
     /// </summary>
     public static RaceSettlement? SettleRace(int index, float time, int collectedCoins, string? carId = null)
+    {
+        RaceSettlement? result = null;
+        Prefs.Batch(() => result = Settle(index, time, collectedCoins, carId));
+        return result;
+    }
+
+    static RaceSettlement? Settle(int index, float time, int collectedCoins, string? carId)
     {
         var level = PayLogic.GetCurrentLevelInfo(raceMode);
         if (level == null) return null;
@@ -103,7 +112,7 @@ public partial class RaceConfig
 
         s.passLevelOld = GetKeyLevelPass(level);
         s.placeReward = level.reward2ResultArray[s.cupIndex];
-        s.total = s.recordReward + s.placeReward + collectedCoins;
+        s.total = PayConstant.SaturatingAdd(PayConstant.SaturatingAdd(s.recordReward, s.placeReward), collectedCoins);
         SaveCoin(s.total);
 
         string usedCar = carId ?? currentCar?.nameObj ?? "";
@@ -212,12 +221,15 @@ public partial class RaceConfig
     {
         var car = currentCar;
         if (car == null) return;
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(Constant.GetKeyMaxSpeedLevel(car.nameObj), SpeedLevel(car) + 1);
+            Prefs.SetInt(Constant.GetKeyAccelerationLevel(car.nameObj), AccLevel(car) + 1);
+            Prefs.SetInt(Constant.GetKeyControllabilityLevel(car.nameObj), ControlLevel(car) + 1);
+        });
         car.acceleration += car.accelerationStep;
         car.maxSpeed += car.maxSpeedStep;
         car.controllability += car.controllabilityStep;
-        Prefs.SetInt(Constant.GetKeyMaxSpeedLevel(car.nameObj), SpeedLevel(car) + 1);
-        Prefs.SetInt(Constant.GetKeyAccelerationLevel(car.nameObj), AccLevel(car) + 1);
-        Prefs.SetInt(Constant.GetKeyControllabilityLevel(car.nameObj), ControlLevel(car) + 1);
     }
 
     /// <summary>
@@ -235,8 +247,11 @@ public partial class RaceConfig
             PayConstant.PayWithCoin(null, cost, onFailed, 0);
             return false;
         }
-        PayConstant.CoinBank = bank - cost;
-        SaveCarGameData();
+        Prefs.Batch(() =>
+        {
+            PayConstant.CoinBank = bank - cost;
+            SaveCarGameData();
+        });
         var bus = MVCMsgController.Instance;
         bus?.SendMsg(EventID.UpdateCarTextData);
         bus?.SendMsg(EventID.UpdateCarGameData);

@@ -31,6 +31,21 @@ public partial class RaceConfig
     /// <summary>Where each car stands in its table, for messages about it.</summary>
     static Dictionary<string, int>? carLines;
 
+    /// <summary>The most coins a table may name as a price, a fee, an upgrade or a reward.</summary>
+    public const int MAX_TABLE_COINS = 10_000_000;
+    /// <summary>The most laps a level may have.</summary>
+    public const int MAX_TABLE_LAPS = 10;
+    /// <summary>The bound of the speed, acceleration and handling numbers of a car.</summary>
+    const float MaxCarValue = 1000f;
+    /// <summary>The bound of engine revolutions, torque and power.</summary>
+    const float MaxEngineValue = 100_000f;
+
+    /// <summary>
+    /// Whether a map id names a track the game can build, and a car id a car model it has. Set by
+    /// the content at start-up; while unset (tests of the tables alone) any id passes.
+    /// </summary>
+    public static Func<string, bool>? IsTrack, IsCarModel;
+
     // Before the tables are read the accessors answer empty collections (not kept), so a screen
     // opened too early shows nothing instead of failing.
     public static List<string> TipList => tipList ?? new();
@@ -110,25 +125,29 @@ public partial class RaceConfig
                 carImg = r.String(0),
                 nameCN = r.String(1),
                 nameEN = r.String(2),
-                minRPM = r.Float(3, CarColumns[3]),
-                maxRPM = r.Float(4, CarColumns[4]),
-                maxTorque = r.Float(5, CarColumns[5]),
-                torqueRPM = r.Float(6, CarColumns[6]),
-                maxPower = r.Float(7, CarColumns[7]) * 1000f,
-                powerRPM = r.Float(8, CarColumns[8]),
-                maxSpeedBase = r.Float(9, CarColumns[9]),
-                accelerationBase = r.Float(10, CarColumns[10]),
-                controllabilityBase = r.Float(11, CarColumns[11]),
-                maxSpeedStep = r.Float(12, CarColumns[12]),
-                accelerationStep = r.Float(13, CarColumns[13]),
-                controllabilityStep = r.Float(14, CarColumns[14]),
+                minRPM = r.Float(3, CarColumns[3], 0f, MaxEngineValue),
+                maxRPM = r.Float(4, CarColumns[4], 0f, MaxEngineValue),
+                maxTorque = r.Float(5, CarColumns[5], 0f, MaxEngineValue),
+                torqueRPM = r.Float(6, CarColumns[6], 0f, MaxEngineValue),
+                maxPower = r.Float(7, CarColumns[7], 0f, MaxEngineValue) * 1000f,
+                powerRPM = r.Float(8, CarColumns[8], 0f, MaxEngineValue),
+                maxSpeedBase = r.Float(9, CarColumns[9], 0f, MaxCarValue),
+                accelerationBase = r.Float(10, CarColumns[10], 0f, MaxCarValue),
+                controllabilityBase = r.Float(11, CarColumns[11], 0f, MaxCarValue, orEqual: true),
+                maxSpeedStep = r.Float(12, CarColumns[12], 0f, MaxCarValue, orEqual: true),
+                accelerationStep = r.Float(13, CarColumns[13], 0f, MaxCarValue, orEqual: true),
+                controllabilityStep = r.Float(14, CarColumns[14], 0f, MaxCarValue, orEqual: true),
             };
-            for (int k = 0; k < 4; k++) car.coin2Level[k] = r.Int(15 + k, CarColumns[15 + k]);
+            if (car.maxRPM <= car.minRPM)
+                throw r.Error(4, $"{CarColumns[4]}: {car.maxRPM} must be above {CarColumns[3]} ({car.minRPM})");
+            for (int k = 0; k < 4; k++) car.coin2Level[k] = r.Int(15 + k, CarColumns[15 + k], 0, MAX_TABLE_COINS);
             bool lockedInTable = r.Bool(19, CarColumns[19]);
             r.IntOrEmpty(20, CarColumns[20]);
-            car.moneyCoin = r.Int(21, CarColumns[21]);
+            car.moneyCoin = r.Int(21, CarColumns[21], 0, MAX_TABLE_COINS);
             r.Int(22, CarColumns[22]);
             if (car.nameObj.Trim().Length == 0) throw r.Error(0, "the car id is empty");
+            if (IsCarModel != null && !IsCarModel(car.nameObj))
+                throw r.Error(0, $"car id '{car.nameObj}' is not a car model of the game");
             if (!lines.TryAdd(car.nameObj, r.Line))
                 throw r.Error(0, $"car id '{car.nameObj}' is already used on line {lines[car.nameObj]}");
 
@@ -139,6 +158,7 @@ public partial class RaceConfig
             cars.Add(car.nameObj, car);
             show.Add(car.nameObj);
         }
+        if (cars.Count == 0) throw new DataTableException(TABLE_CAR, 0, -1, "the table has no cars; the game needs at least one");
         carDictionary = cars;
         carShowList = show;
         carLines = lines;
@@ -157,6 +177,7 @@ public partial class RaceConfig
         if (carPaintDictionary != null) return;
         var cars = carDictionary ?? throw new DataTableException(TABLE_COLOR, 0, -1, "the car table must be read before the paints");
         var table = TableText.Load(TABLE_COLOR);
+        if (table.Records.Count == 0) throw new DataTableException(TABLE_COLOR, 0, -1, "the table has no paints; every car needs at least one");
         var paints = new Dictionary<string, CarPaintInfo>(StringComparer.Ordinal);
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
         var perCar = new Dictionary<string, List<string>>(StringComparer.Ordinal);
@@ -174,7 +195,7 @@ public partial class RaceConfig
                 color2 = r.Color(6, ColorColumns[6]),
             };
             r.IntOrEmpty(7, ColorColumns[7]);
-            paint.moneyCoin = r.Int(8, ColorColumns[8]);
+            paint.moneyCoin = r.Int(8, ColorColumns[8], 0, MAX_TABLE_COINS);
             r.Int(9, ColorColumns[9]);
             if (paint.id.Trim().Length == 0) throw r.Error(0, "the paint id is empty");
             if (!lines.TryAdd(paint.id, r.Line))
@@ -214,18 +235,23 @@ public partial class RaceConfig
         foreach (var r in table.Records)
         {
             r.RequireColumns(10, MatchColumns);
+            if (r.String(0).Trim().Length == 0) throw r.Error(0, "the level id is empty");
             string levelId = r.String(0);
             r.Int(1, MatchColumns[1]);
             string driver = r.String(2);
             string head = r.String(3);
             int skill = r.Int(4, MatchColumns[4]);
             string carId = r.String(5);
-            float maxSpeed = r.Float(6, MatchColumns[6]);
-            float acceleration = r.Float(7, MatchColumns[7]);
-            float controllability = r.Float(8, MatchColumns[8]);
+            float maxSpeed = r.Float(6, MatchColumns[6], 0f, MaxCarValue);
+            float acceleration = r.Float(7, MatchColumns[7], 0f, MaxCarValue);
+            float controllability = r.Float(8, MatchColumns[8], 0f, MaxCarValue, orEqual: true);
             string paintId = r.String(9);
             // An opponent in a car the catalogue does not have stays at home.
-            if (!cars.TryGetValue(carId, out var catalogueCar)) continue;
+            if (!cars.TryGetValue(carId, out var catalogueCar))
+            {
+                Log.Line($"{TABLE_MATCH} line {r.Line}: opponent '{driver}' is left out: car '{carId}' is not in {TABLE_CAR}");
+                continue;
+            }
             // An opponent needs a paint of its own car: the race dresses it from this record.
             if (!paints.TryGetValue(paintId.Trim(), out var paint))
                 throw r.Error(9, $"paint '{paintId.Trim()}' of the opponent '{driver}' is not in {TABLE_COLOR}");
@@ -242,6 +268,9 @@ public partial class RaceConfig
             var vehicle = new VehicleInfo(false, driver, head, car);
             vehicle.engineData.intelligent = skill;
             if (!players.TryGetValue(levelId, out var list)) players[levelId] = list = new List<VehicleInfo>();
+            // The hero takes one of the grid's places.
+            if (list.Count >= MAX_PLAYERS - 1)
+                throw r.Error(0, $"level '{levelId}' has more than {MAX_PLAYERS - 1} opponents; the grid has {MAX_PLAYERS} places");
             list.Add(vehicle);
         }
         playerDictionary = players;
@@ -261,12 +290,14 @@ public partial class RaceConfig
 
         // Every record is read and checked before the first lock key is written.
         var parsed = new List<LevelInfo>(table.Records.Count);
+        var records = new List<TableRecord>(table.Records.Count);
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var r in table.Records)
         {
             r.RequireColumns(23, LevelColumns);
             var level = new LevelInfo
             {
+                tableLine = r.Line,
                 id = r.String(0),
                 belong = r.String(1),
                 nameLevel = r.String(2),
@@ -274,12 +305,12 @@ public partial class RaceConfig
                 mapId = r.String(4),
                 mapImg = r.String(5),
                 difficulty = r.Int(6, LevelColumns[6]),
-                playModeIndex = r.Int(7, LevelColumns[7]),
+                playModeIndex = r.Int(7, LevelColumns[7], (int)PlayMode.Rank, (int)PlayMode.Kill),
                 conditionGold = r.Int(8, LevelColumns[8]),
                 conditionSilver = r.Int(9, LevelColumns[9]),
                 conditionCopper = r.Int(10, LevelColumns[10]),
                 isDirectionPositive = r.Bool(11, LevelColumns[11]),
-                round = r.Int(12, LevelColumns[12]),
+                round = r.Int(12, LevelColumns[12], 1, MAX_TABLE_LAPS),
                 isCarLimit = r.Bool(13, LevelColumns[13]),
             };
             if (level.isCarLimit)
@@ -288,25 +319,67 @@ public partial class RaceConfig
                 if (!cars.ContainsKey(level.carId))
                     throw r.Error(14, $"level '{level.id}' is limited to car '{level.carId}', which is not in {TABLE_CAR}");
             }
-            int gold = r.Int(15, LevelColumns[15]);
-            int silver = r.Int(16, LevelColumns[16]);
-            int copper = r.Int(17, LevelColumns[17]);
-            int general = r.Int(18, LevelColumns[18]);
+            int gold = r.Int(15, LevelColumns[15], 0, MAX_TABLE_COINS);
+            int silver = r.Int(16, LevelColumns[16], 0, MAX_TABLE_COINS);
+            int copper = r.Int(17, LevelColumns[17], 0, MAX_TABLE_COINS);
+            int general = r.Int(18, LevelColumns[18], 0, MAX_TABLE_COINS);
             level.reward2ResultArray = new[] { gold, silver, copper, general, general, general };
-            level.reward2NewRecord = r.Int(19, LevelColumns[19]);
-            level.playerCount = level.positionHero = r.Int(20, LevelColumns[20]);
-            level.wagerCoin = r.Int(21, LevelColumns[21]);
+            level.reward2NewRecord = r.Int(19, LevelColumns[19], 0, MAX_TABLE_COINS);
+            level.playerCount = level.positionHero = r.Int(20, LevelColumns[20], 0, MAX_PLAYERS - 1);
+            level.wagerCoin = r.Int(21, LevelColumns[21], 0, MAX_TABLE_COINS);
             level.bgColor = r.Color(22, LevelColumns[22]);
             if (level.id.Trim().Length == 0) throw r.Error(0, "the level id is empty");
-            if ((level.belong == MODE_CAREER || level.belong == MODE_QUICK) && !lines.TryAdd(level.id, r.Line))
+            if (level.mapId.Trim().Length == 0) throw r.Error(4, "the map id is empty");
+            if (IsTrack != null && !IsTrack(level.mapId))
+                throw r.Error(4, $"map id '{level.mapId}' of level '{level.id}' is not a track of the game");
+            // Even a record that is dropped below writes the lock keys of its id and map.
+            if (!lines.TryAdd(level.id, r.Line))
                 throw r.Error(0, $"level id '{level.id}' is already used on line {lines[level.id]}");
             parsed.Add(level);
+            records.Add(r);
         }
+        CheckLockKeys(parsed, records, cars);
 
         var career = new Dictionary<string, LevelInfo>(StringComparer.Ordinal);
         var quick = new Dictionary<string, LevelInfo>(StringComparer.Ordinal);
         var careerList = new List<string>();
         var quickList = new List<string>();
+        // The lock keys of a table are stored in one go.
+        Prefs.Batch(() => FileLevels(parsed, players, career, quick, careerList, quickList));
+        levelDictory2Career = career;
+        levelDictory2Quick = quick;
+        levelShowList2Career = careerList;
+        levelShowList2Quick = quickList;
+    }
+
+    /// <summary>
+    /// Level ids, map ids and car ids share the keys ending in "_LOCKED": an id used for two of
+    /// them would unlock one with the other, so the table is refused.
+    /// </summary>
+    static void CheckLockKeys(List<LevelInfo> levels, List<TableRecord> records, Dictionary<string, CarInfo> cars)
+    {
+        var mapLines = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < levels.Count; i++) mapLines.TryAdd(levels[i].mapId, records[i].Line);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var r = records[i];
+            string key = Constant.GetKeyLevelLocked(level.id);
+            if (cars.ContainsKey(level.id))
+                throw r.Error(0, $"level id '{level.id}' is also a car id in {TABLE_CAR} line {CarLine(level.id)}; both would share the key {key}");
+            if (mapLines.TryGetValue(level.id, out int mapLine))
+                throw r.Error(0, $"level id '{level.id}' is also the map id on line {mapLine}; both would share the key {key}");
+            if (cars.ContainsKey(level.mapId))
+                throw r.Error(4, $"map id '{level.mapId}' is also a car id in {TABLE_CAR} line {CarLine(level.mapId)}; both would share the key {Constant.GetKeyMapLocked(level.mapId)}");
+        }
+    }
+
+    static string CarLine(string carId)
+        => carLines != null && carLines.TryGetValue(carId, out int l) ? l.ToString(CultureInfo.InvariantCulture) : "?";
+
+    static void FileLevels(List<LevelInfo> parsed, Dictionary<string, List<VehicleInfo>> players,
+        Dictionary<string, LevelInfo> career, Dictionary<string, LevelInfo> quick, List<string> careerList, List<string> quickList)
+    {
         foreach (var level in parsed)
         {
             // The first career level of the table and every quick level start unlocked.
@@ -343,11 +416,11 @@ public partial class RaceConfig
                 quick.Add(level.id, level);
                 quickList.Add(level.id);
             }
+            else
+            {
+                Log.Line($"{TABLE_LEVEL} line {level.tableLine}: level '{level.id}' is left out: its mode '{level.belong}' is neither {MODE_CAREER} nor {MODE_QUICK}");
+            }
         }
-        levelDictory2Career = career;
-        levelDictory2Quick = quick;
-        levelShowList2Career = careerList;
-        levelShowList2Quick = quickList;
     }
 
     /// <summary>A save without a pass count gets it back from the stored cups.</summary>
@@ -420,5 +493,7 @@ public partial class RaceConfig
         raceMode = MODE_CAREER;
         settleWay = 1;
         loadedFor = null;
+        IsTrack = null;
+        IsCarModel = null;
     }
 }

@@ -6,8 +6,9 @@ namespace BriskRacer.Game;
 
 /// <summary>
 /// The comma-separated text of one data table. Records end at a line feed; whatever follows the
-/// last line feed is not a record. A carriage return before the line feed is dropped, so files
-/// saved with Windows line ends read the same. Blank records are skipped.
+/// last line feed is not a record (a modder is told so in one warning line). A carriage return
+/// before the line feed is dropped, so files saved with Windows line ends read the same. Blank
+/// records are skipped.
 /// </summary>
 internal sealed class TableText
 {
@@ -27,8 +28,17 @@ internal sealed class TableText
     public static TableText Parse(string table, string text)
     {
         var t = new TableText(table);
+        // A byte-order mark an editor put at the start is not part of the first record.
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         string[] pieces = text.Split('\n');
         // The piece after the last line feed is never a record.
+        if (pieces[^1].Trim().Length > 0)
+        {
+            string how = pieces.Length == 1 && pieces[0].Contains('\r', StringComparison.Ordinal)
+                ? "the file has no line feed at all (its lines end in carriage returns only)"
+                : "it follows the last line feed; end the file with a line feed to keep it";
+            Log.Line($"{table} line {pieces.Length}: ignored, {how}");
+        }
         for (int i = 0; i < pieces.Length - 1; i++)
         {
             string line = pieces[i];
@@ -66,6 +76,27 @@ internal readonly struct TableRecord
         string s = Fields[column];
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
         throw Error(column, $"{what}: '{Show(s)}' is not a whole number");
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public int Int(int column, string what, int min, int max)
+    {
+        int v = Int(column, what);
+        if (v < min || v > max) throw Error(column, $"{what}: {v} is outside {min} to {max}");
+        return v;
+    }
+
+    /// <summary>A number above <paramref name="above"/> (or at least it, when <paramref name="orEqual"/>) and at most <paramref name="max"/>.</summary>
+    public float Float(int column, string what, float above, float max, bool orEqual = false)
+    {
+        float v = Float(column, what);
+        bool low = orEqual ? v < above : v <= above;
+        if (low || v > max)
+        {
+            string range = orEqual ? $"{above} to {max}" : $"above {above} and at most {max}";
+            throw Error(column, $"{what}: {Show(Fields[column].Trim())} must be {range}");
+        }
+        return v;
     }
 
     /// <summary>An unused column that may be empty but otherwise must still be a whole number.</summary>

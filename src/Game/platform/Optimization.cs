@@ -20,12 +20,15 @@ public sealed class Optimization : Component
 
     /// <summary>A target set on the command line; it wins over the game's own.</summary>
     public static int? overrideFps;
+    /// <summary>Keeps the 3D view at the window's full size whatever the device (the command line's choice).</summary>
+    public static bool keepFullResolution;
 
     internal static void ResetState()
     {
         _current = null;
         initialized = false;
         overrideFps = null;
+        keepFullResolution = false;
         forcedTier = -1;
     }
 
@@ -254,12 +257,14 @@ public sealed class Optimization : Component
         string gpu = Application.GraphicsDeviceName;
         var (w, h) = CurrentResolution();
         int r = forcedTier >= 0 ? RankOfTier(forcedTier) : GetDeviceRank(gpu);
-        if (forcedTier >= 0) (w, h) = (Application.ScreenWidth, Application.ScreenHeight);
+        bool windowSize = forcedTier >= 0 || keepFullResolution;
+        if (windowSize) (w, h) = (Application.ScreenWidth, Application.ScreenHeight);
         var (fx, fy) = ResolutionFactors(r, w, h, m_avgFps);
         Log.Line("Gpu:" + gpu + " Rank:" + r.ToString(CultureInfo.InvariantCulture) + " w = " + F(fx) + " h = " + F(fy) + " avg = " + F(m_avgFps));
-        var chosen = ChooseResolution(r, w, h, m_avgFps);
+        // Full resolution keeps the tier's effects and draws every pixel of the window.
+        var chosen = keepFullResolution ? null : ChooseResolution(r, w, h, m_avgFps);
         if (chosen is { } c) SetResolution(c.w, c.h);
-        else if (forcedTier >= 0) SetResolution(w, h);
+        else if (windowSize) SetResolution(w, h);
         ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
     }
 

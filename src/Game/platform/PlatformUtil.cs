@@ -17,6 +17,9 @@ public static partial class PlatformUtil
     /// <summary>Overrides the device model the first launch stores (tests, and a device that reports none).</summary>
     public static Func<string?>? DeviceModelSource;
 
+    /// <summary>The player's name on a first launch where the platform knows one (the desktop's login name); null keeps the device model.</summary>
+    public static Func<string?>? PlayerNameSource;
+
     /// <summary>The device model as the first launch stores it.</summary>
     public static string? GetDeviceModel() => DeviceModelSource != null ? DeviceModelSource() : GetModel();
 
@@ -114,5 +117,6 @@ public static partial class PlatformUtil
     {
         instance = null;
         DeviceModelSource = null;
+        PlayerNameSource = null;
     }
 }

@@ -36,6 +36,8 @@ public sealed class UDK : Component
     public static Func<IUDKService?>? ServiceBinder;
     /// <summary>Opens an address in the system browser; the window host sets it.</summary>
     public static Action<string>? UrlOpener;
+    /// <summary>The game's page where the platform has no store page of its own (the desktop's rate page).</summary>
+    public static Func<string?>? GameUrlSource;
 
     public static UDK? instance;
     public static Action<string?>? videoRewardedCallback;
@@ -109,21 +111,31 @@ public sealed class UDK : Component
     public static void hideBanner(string? page = null) => UDKClass?.hideBanner(page);
     public static void showWelcome() => UDKClass?.showWelcomeActivity();
 
+    /// <summary>The desktop's own exit screen (the quit question); a platform with an exit screen of its own leaves it unset.</summary>
+    public static Action? ExitHandler;
+
     public static void exit()
     {
         Log.Line("=================== showExit activity");
-        UDKClass?.showExitActivity();
+        if (UDKClass != null) UDKClass.showExitActivity();
+        else ExitHandler?.Invoke();
     }
 
-    public static string? GetGameUrl() => UDKClass?.getGameUrl();
+    public static string? GetGameUrl() => UDKClass?.getGameUrl() ?? GameUrlSource?.Invoke();
+
+    /// <summary>Opens an address in the system browser, or logs it where nothing can open it.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (UrlOpener != null) UrlOpener(url);
+        else Log.Line("OpenURL: " + url);
+    }
 
     /// <summary>Opens the game's store page, when there is one.</summary>
     public static void rateUs()
     {
         string? url = GetGameUrl();
         if (string.IsNullOrEmpty(url)) return;
-        if (UrlOpener != null) UrlOpener(url);
-        else Log.Line("OpenURL: " + url);
+        OpenUrl(url);
     }
 
     public static string? GetMoreUrl(int index) => UDKClass?.getMoreUrl(index);
@@ -160,9 +172,12 @@ public sealed class UDK : Component
         videoRewardedCallback = null;
         videoClosedCallback = null;
         UrlOpener = null;
+        GameUrlSource = null;
+        ExitHandler = null;
         instance = null;
         ServiceBinder = null;
-        Bind();
+        // As a fresh process stands before the platform binds a service: none.
+        UDKClass = null;
     }
 
     /// <summary>Binds the service again through <see cref="ServiceBinder"/> (set by the platform at boot).</summary>

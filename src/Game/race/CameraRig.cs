@@ -20,6 +20,10 @@ public sealed class CameraRig : Component
     float chaseYaw;
     bool placed;
     float nitroKick, speedKick, fovNow;
+    float shakeLeft, shakeStrength, shakeClock;
+
+    /// <summary>Seconds a hit shakes the view for, and the largest sway in metres of a full-strength one.</summary>
+    public float shakeTime = 0.35f, shakeSway = 0.18f;
 
     /// <summary>Extra field of view in degrees at full nitro and at a sustained top speed.</summary>
     public float nitroFovKick = 8f, topSpeedFovKick = 5f;
@@ -50,6 +54,21 @@ public sealed class CameraRig : Component
     public void SetViewConfiguration(CameraViewConfig? config) { viewConfig = config; placed = false; }
 
     public void NitroNotify(bool on) => nitroKick = on ? 1f : 0f;
+
+    /// <summary>A short shake of the view for a hit of <paramref name="strength"/> (0..1); a harder hit replaces a softer one.</summary>
+    public void Shake(float strength)
+    {
+        strength = Mathf.Clamp01(strength);
+        if (strength <= 0f) return;
+        if (shakeLeft <= 0f || strength >= shakeStrength * shakeLeft / shakeTime)
+        {
+            shakeStrength = strength;
+            shakeLeft = shakeTime;
+        }
+    }
+
+    /// <summary>How far the view is swayed off its place this frame by a shake.</summary>
+    public float ShakeOffset { get; private set; }
     public void TopSpeedNotify(bool on, float amount) => speedKick = on ? Mathf.Clamp01(amount) : 0f;
 
     protected override void LateUpdate() => Place(Time.unscaledDeltaTime);
@@ -84,6 +103,7 @@ public sealed class CameraRig : Component
             var offset = cfg?.driverOffset ?? Vector3.Zero;
             var (eyePos, eyeRot) = eye == anchor ? (anchorPos, anchorRot) : AnchorPose(eye);
             transform.SetPositionAndRotation(eyePos + Vector3.Transform(offset, eyeRot), eyeRot);
+            ApplyShake(dt);
             baseFov = cfg?.driverFieldOfView ?? 68f;
             placed = true;
         }
@@ -113,6 +133,7 @@ public sealed class CameraRig : Component
             }
             transform.position = smoothedPos;
             transform.LookAt(smoothedLook);
+            ApplyShake(dt);
             baseFov = (cfg?.fieldOfView ?? 60f) + speedShare * speedFovKick;
         }
         float kick = nitroKick * nitroFovKick + speedKick * topSpeedFovKick;
@@ -120,5 +141,18 @@ public sealed class CameraRig : Component
         fovNow = fovNow <= 0f ? wantFov : Mathf.Lerp(fovNow, wantFov, 1f - MathF.Exp(-4f * dt));
         RadialBlur = Mathf.Clamp01(nitroKick * 0.8f + speedKick * 0.4f);
         if (cam != null) { cam.fieldOfView = fovNow; cam.radialBlur = RadialBlur; }
+    }
+
+    /// <summary>Sways the placed camera sideways and up by a fading, fixed pattern (no random draws: races repeat).</summary>
+    void ApplyShake(float dt)
+    {
+        if (shakeLeft <= 0f) { ShakeOffset = 0f; return; }
+        shakeLeft = MathF.Max(0f, shakeLeft - dt);
+        shakeClock += dt;
+        float fade = shakeLeft / shakeTime;
+        float a = shakeSway * shakeStrength * fade;
+        var offset = transform.right * (a * MathF.Sin(shakeClock * 61f)) + transform.up * (a * 0.6f * MathF.Sin(shakeClock * 47f + 1.3f));
+        transform.position += offset;
+        ShakeOffset = offset.Length();
     }
 }

@@ -51,9 +51,10 @@ public sealed class SoundController : Component
         if (SoundOn) skidAudio.Play();
     }
 
-    AudioSource NewChannel(AudioClip? clip, bool loop)
+    AudioSource NewChannel(AudioClip? clip, bool loop, AudioMixerGroup? bus = null)
     {
         var a = gameObject.AddComponent<AudioSource>();
+        a.outputAudioMixerGroup = bus ?? SoundBuses.Effects;
         a.playOnAwake = false;
         a.loop = loop;
         a.clip = clip;
@@ -62,6 +63,15 @@ public sealed class SoundController : Component
     }
 
     bool WatchedFinished => car != null && car.RaceFinished;
+
+    /// <summary>While the race is on the music sits under the engine; before the start and after the finish it comes back up.</summary>
+    protected override void Update()
+    {
+        bool racing = car != null && !car.RaceFinished && car.raceMgr != null && car.raceMgr.Status == RaceStatus.Racing;
+        SoundBuses.Music.RideDuck(racing ? SoundBuses.MUSIC_DUCKED : 1f, SoundBuses.DUCK_SECONDS, Time.unscaledDeltaTime);
+    }
+
+    protected override void OnDestroy() => SoundBuses.Music.duck = 1f;
 
     public void Skid(bool play, float volumeFactor)
     {
@@ -103,7 +113,7 @@ public sealed class SoundController : Component
         if (!MusicOn || backgroundSound == null) return;
         if (backgroundAudio == null)
         {
-            backgroundAudio = NewChannel(backgroundSound, loop: true);
+            backgroundAudio = NewChannel(backgroundSound, loop: true, SoundBuses.Music);
             backgroundAudio.volume = backgroundVolume;
         }
         if (backgroundAudio.isPlaying) { backgroundAudio.time = 0f; return; }

@@ -20,6 +20,8 @@ public class BriskCar : BriskCar_2, IVehicleCar
     public const int LAYER_NITRO = GameLayers.Nitro;
     public const int LAYER_COIN = GameLayers.Coin;
     public const int LAYER_ENV = GameLayers.Environment;
+    /// <summary>How many widths beside a waypoint a car may pass it and still count as past it.</summary>
+    public const float PASSED_WIDE_FACTOR = 3f;
     /// <summary>Marks that neither waypoint in use is the start waypoint.</summary>
     const float NO_LINE_SAMPLE = 10000f;
 
@@ -180,6 +182,7 @@ public class BriskCar : BriskCar_2, IVehicleCar
     {
         if (paused) return;
         if (CarCrashed()) return;
+        KeepOffWalls();
         register.UpdateCurrentTime();
         base.Update();
         AutoAddNitrol();
@@ -232,7 +235,10 @@ public class BriskCar : BriskCar_2, IVehicleCar
         register.reverse = cosAngle < 0f;
 
         float w = relativeBackWP.X < 0f ? targetWpItem.LeftWide : targetWpItem.RightWide;
-        if (relativeTargetWP.LengthSquared() <= w * w)
+        // Reached within its width, or driven past wide of it: a car that went round a corner on the
+        // outside is past that waypoint all the same, and would otherwise chase it backwards.
+        bool passedWide = relativeTargetWP.Z > 0f && MathF.Abs(relativeTargetWP.X) <= PASSED_WIDE_FACTOR * w;
+        if (relativeTargetWP.LengthSquared() <= w * w || passedWide)
         {
             currentWaypoint = targetWaypoint;
             targetWaypoint = (targetWaypoint + 1) % waypointCount;
@@ -369,13 +375,45 @@ public class BriskCar : BriskCar_2, IVehicleCar
 
     // ---- crashes and resets ------------------------------------------------------------------------
 
-    bool CarCrashed() => autoDrive ? AiCrashed() : ManCrashed();
+    bool CarCrashed()
+    {
+        TrackProgress();
+        return autoDrive ? AiCrashed() : ManCrashed();
+    }
+
+    /// <summary>Metres along the route a car must gain to count as getting somewhere.</summary>
+    public const float PROGRESS_STEP = 3f;
+    /// <summary>The furthest the car has got along the route since the last check point of its progress.</summary>
+    float progressMark = float.NegativeInfinity;
+    /// <summary>Seconds since the car last gained <see cref="PROGRESS_STEP"/> along the route.</summary>
+    public float noProgressTime;
+
+    /// <summary>A car creeping, circling or shoved along a wall for longer than a crash lasts is stuck all the same.</summary>
+    public bool MakesNoProgress => noProgressTime > NOCRASH_TIME;
+
+    void TrackProgress()
+    {
+        if (register == null) return;
+        float d = register.passDistance;
+        if (register.finished || d > progressMark + PROGRESS_STEP || float.IsNegativeInfinity(progressMark))
+        {
+            progressMark = d;
+            noProgressTime = 0f;
+        }
+        else noProgressTime += Time.deltaTime;
+    }
+
+    void RestartProgress()
+    {
+        progressMark = float.NegativeInfinity;
+        noProgressTime = 0f;
+    }
 
     bool AiCrashed()
     {
         if (carSpeedKM < 5f || targetAngle < -75f || targetAngle > 75f) resetTime += Time.deltaTime;
         else resetTime = 0f;
-        if ((!isGrounded && Time.time > noCrashTime + NOCRASH_TIME) || resetTime > NOCRASH_TIME)
+        if ((!isGrounded && Time.time > noCrashTime + NOCRASH_TIME) || resetTime > NOCRASH_TIME || MakesNoProgress)
         {
             AiResetCar();
             return true;
@@ -416,6 +454,8 @@ public class BriskCar : BriskCar_2, IVehicleCar
             rb.angularVelocity = Vector3.Zero;
         }
         noCrashTime = Time.time;
+        RestartProgress();
+        pinnedTime = 0f;
         register.resets++;
         Log.Line($"Car {register.vehicle.namePlayer} put back on the road at waypoint {backWpItem.name}");
     }
@@ -431,7 +471,66 @@ public class BriskCar : BriskCar_2, IVehicleCar
     public bool NeedReset()
     {
         if (needResetTime > 0f) needResetTime -= Time.deltaTime;
-        return !paused && !autoDrive && (relativeVelocity.Z < 0f || carSpeedKM < NEEDRESET_SPEED) && needResetTime <= 0f;
+        return !paused && !autoDrive && (relativeVelocity.Z < 0f || carSpeedKM < NEEDRESET_SPEED || MakesNoProgress) && needResetTime <= 0f;
+    }
+
+    // ---- walls: a car is never pinned ----------------------------------------------------------------
+
+    /// <summary>Seconds a car may stand with its nose against a wall, throttle down, before it is turned off it.</summary>
+    public const float PINNED_TIME = 0.5f;
+    /// <summary>km/h below which a car at a wall counts as standing.</summary>
+    public const float PINNED_SPEED = 5f;
+    Vector3 wallNormal;
+    float wallTouchTime = float.NegativeInfinity;
+    /// <summary>How long the car has stood pressed nose-first against a wall.</summary>
+    public float pinnedTime;
+    /// <summary>How many times the car was turned off a wall it was pinned against.</summary>
+    public int unpinCount;
+
+    protected override void OnCollisionEnter(Collision collision) => NoteWall(collision);
+    protected override void OnCollisionStay(Collision collision) => NoteWall(collision);
+
+    /// <summary>Remembers which way the wall the car touches faces (the road, the ground and other cars are no walls).</summary>
+    void NoteWall(Collision collision)
+    {
+        if (collision.rigidbody != null) return;
+        int layer = collision.gameObject.layer;
+        if (layer == GameLayers.Road || layer == GameLayers.Ground) return;
+        Vector3 n = Vector3.Zero;
+        for (int i = 0; i < collision.contactCount; i++) n += collision.GetContact(i).normal;
+        n.Y = 0f;
+        if (n.LengthSquared() < 1e-6f) return;
+        wallNormal = Vector3.Normalize(n);
+        wallTouchTime = Time.time;
+    }
+
+    /// <summary>
+    /// A car standing nose-first at a wall with the throttle down would stay there: after a moment it
+    /// is eased back off the wall and turned along it, towards the way the route runs.
+    /// </summary>
+    void KeepOffWalls()
+    {
+        bool pressed = Time.time - wallTouchTime < 0.1f && carSpeedKM < PINNED_SPEED && (accelKey || throttleInput > 0.5f)
+            && Vector3.Dot(carTransform.forward, wallNormal) < -0.3f;
+        pinnedTime = pressed ? pinnedTime + Time.deltaTime : 0f;
+        if (pinnedTime > PINNED_TIME) TurnOffWall();
+    }
+
+    void TurnOffWall()
+    {
+        pinnedTime = 0f;
+        var rb = carRigidbodyNew;
+        if (rb == null) return;
+        unpinCount++;
+        Vector3 n = wallNormal;
+        Vector3 route = waypointCount > 0 ? backWpItem.transform.forward : carTransform.forward;
+        Vector3 along = route - n * Vector3.Dot(route, n);
+        along.Y = 0f;
+        if (along.LengthSquared() < 1e-4f) along = Vector3.Cross(MathX.Up, n);
+        along = Vector3.Normalize(along);
+        rb.velocity = n * 3f + along * 2f;
+        float turn = MathF.Sign(Vector3.Cross(carTransform.forward, along).Y);
+        rb.angularVelocity = carTransform.up * (turn == 0f ? 1f : turn) * 2.5f;
     }
 
     public override void Reset(Quaternion rotation, Vector3 position)
@@ -439,6 +538,8 @@ public class BriskCar : BriskCar_2, IVehicleCar
         base.Reset(rotation, position);
         needResetTime = NEEDRESET_STARTTIME;
         register.Reset();
+        RestartProgress();
+        pinnedTime = 0f;
         FindStartLocation();
         StopNitroEatParticle();
         TurnOnBlackLights(false);

@@ -36,8 +36,44 @@ public sealed class BriskCar_3 : BriskCar
         probaleTarget = wp.transform.position + wp.transform.right * GameRandom.Range(lo, hi);
     }
 
+    /// <summary>Metres from the player's car, ahead or behind, at which the pace starts to ease or to lift.</summary>
+    public const float PACE_GAP_START = 30f;
+    /// <summary>Metres at which the change of pace is at its most.</summary>
+    public const float PACE_GAP_FULL = 250f;
+    /// <summary>The most a driver's top speed eases off (far ahead of the player) or lifts (far behind).</summary>
+    public const float PACE_MOST = 0.1f;
+    /// <summary>km/h the braking points move at the most: later when far behind, earlier when far ahead.</summary>
+    public const float PACE_BRAKE_MOST = 10f;
+    /// <summary>This driver's pace now: 1 near the player, below 1 far ahead of them, above 1 far behind.</summary>
+    public float pace = 1f;
+
+    /// <summary>
+    /// A light catch-up that keeps the pack together: a driver far ahead of the player eases off a
+    /// little and brakes a little earlier, one far behind pushes a little harder. Within a few
+    /// hundred metres of the player nobody's driving changes at all.
+    /// </summary>
+    void UpdatePace()
+    {
+        var hero = raceMgr.racer;
+        float wanted = 1f;
+        if (hero != null && hero != (object)this && hero.register != null && !register.finished && !hero.register.finished)
+        {
+            float ahead = register.passDistance - hero.register.passDistance;
+            float k = Mathf.InverseLerp(PACE_GAP_START, PACE_GAP_FULL, MathF.Abs(ahead)) * PACE_MOST;
+            wanted = ahead > 0f ? 1f - k : 1f + k;
+        }
+        pace = wanted;
+        float baseTop = scaledEngineData?.topSpeed ?? topSpeed;
+        topSpeed = baseTop * pace;
+        if (vehicleCtrl != null) vehicleCtrl.maxSpeedForward = topSpeed / 3.6f;
+    }
+
+    float BrakeOffset => brakeSpeedAdjust + (pace - 1f) / PACE_MOST * PACE_BRAKE_MOST;
+
     public override void UpdateCarControl()
     {
+        UpdatePace();
+        float brakeAdjust = BrakeOffset;
         localTarget = carTransform.InverseTransformPoint(probaleTarget);
         targetAngle = MathF.Atan2(localTarget.X, localTarget.Z) * Mathf.Rad2Deg;
         driftState = false;
@@ -46,8 +82,8 @@ public sealed class BriskCar_3 : BriskCar
         carBrake = false;
         accelKey = true;
         var wp = targetWpItem;
-        if (wp.HardBrakeSpeed > 0f && carSpeedKM > wp.HardBrakeSpeed + brakeSpeedAdjust) carHandBrake = true;
-        if (wp.SoftBrakeSpeed > 0f && carSpeedKM > wp.SoftBrakeSpeed + brakeSpeedAdjust) carBrake = true;
+        if (wp.HardBrakeSpeed > 0f && carSpeedKM > wp.HardBrakeSpeed + brakeAdjust) carHandBrake = true;
+        if (wp.SoftBrakeSpeed > 0f && carSpeedKM > wp.SoftBrakeSpeed + brakeAdjust) carBrake = true;
         carBrakeValue = carBrake ? 1f : 0f;
         carHandBrakeValue = carHandBrake ? 1f : 0f;
         Steer(targetAngle / MathF.Max(currentMaxSteerAngle, 1e-3f));

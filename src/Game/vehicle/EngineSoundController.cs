@@ -69,7 +69,7 @@ public sealed class EngineSoundController : Component
         a.maxDistance = 50f;
         a.loop = loop;
         a.clip = clip;
-        if (audioMixer != null) a.outputAudioMixerGroup = audioMixer;
+        a.outputAudioMixerGroup = audioMixer ?? SoundBuses.Engine;
         a.Play();
         return a;
     }

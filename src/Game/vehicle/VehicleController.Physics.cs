@@ -67,6 +67,10 @@ public sealed partial class VehicleController
             if (grounded > 0 && aeroDownforce != 0f) m_rigidbody.AddForceAtPosition(-Vector3.Dot(forward, u) * s2 * aeroDownforce * up, at);
         }
 
+        // Backing up under power never goes past the reverse ceiling, down a slope included.
+        if (throttleInput < 0f && m_speed < -maxSpeedReverse)
+            m_rigidbody.velocity += forward * (-maxSpeedReverse - m_speed);
+
         // A self-driving car brakes by shedding speed.
         if (brakeInput != 0f && m_briskcar is { autoDrive: true } car)
         {

@@ -160,6 +160,9 @@ public sealed partial class VehicleController : Component
         m_briskcar = car;
         maxSpeedForward = car.engineTopSpeed / 3.6f;
         nitroSpeed = car.engineNitroSpeed / 3.6f;
+        // A race car backs up at a walking-pace sort of speed, whatever its top speed: the race shows
+        // speeds 1.8 times the car's own, so the shown cap is REVERSE_TOP_SPEED.
+        maxSpeedReverse = RaceConst.REVERSE_TOP_SPEED / RaceConst.SPEED_SHOWN_SCALE / 3.6f;
         brakeInputTime = 0f;
     }
 

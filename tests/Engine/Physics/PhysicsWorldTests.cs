@@ -109,4 +109,32 @@ public class PhysicsWorldTests
         Assert.True(MathX.IsFinite(rb.transform.position) && MathX.IsFinite(rb.velocity));
         Assert.Equal(3, PhysicsOf(tw).NonFiniteRepairs);
     }
+
+    sealed class LastLook : Component
+    {
+        public static int looks;
+        protected override void OnDestroy()
+        {
+            // A component may still ask the physics while the world is torn down.
+            BriskRacer.Engine.Physics.Raycast(transform.position, -Vector3.UnitY, 10f);
+            looks++;
+        }
+    }
+
+    [Fact]
+    public void Tearing_down_a_world_with_bodies_in_contact_lets_every_object_go_and_answers_late_queries()
+    {
+        LastLook.looks = 0;
+        var tw = new TestWorld();
+        Ground();
+        var boxes = Enumerable.Range(0, 4).Select(i => Box("Box" + i, new Vector3(i * 1.5f, 0.5f, 0), Vector3.One)).ToList();
+        foreach (var b in boxes) b.gameObject.AddComponent<LastLook>();
+        tw.Seconds(0.5f);
+        Assert.True(PhysicsOf(tw).ContactPairCount > 0);
+        var colliders = boxes.Select(b => b.GetComponent<Collider>()!).ToList();
+        tw.Dispose();
+        Assert.Equal(4, LastLook.looks);
+        Assert.All(colliders, c => Assert.Equal(0, c.colliderId));
+        Assert.All(boxes, b => Assert.True(b.gameObject.IsDestroyed));
+    }
 }

@@ -59,6 +59,24 @@ public class StoreTests : IDisposable
         Assert.Equal(1, log.Lines.Count(l => l.Contains(key) && l.Contains("read as integer")));
     }
 
+    [Theory]
+    [InlineData("a b.db")]
+    [InlineData("c#d.db")]
+    [InlineData("e%41f.db")]
+    [InlineData("g?h.db")]
+    [InlineData("ü，.db")]
+    public void A_save_whose_name_has_odd_characters_opens_again_as_itself(string name)
+    {
+        string path = dir.File(name);
+        using (var s = new SqliteStore(path)) s.SetInt("coin_count", 31337);
+        using (var again = new SqliteStore(path))
+        {
+            Assert.Equal(31337, again.GetInt("coin_count"));
+            Assert.Null(again.MovedAsideTo);
+        }
+        Assert.Equal(new[] { name, name + ".lock" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_reopened_file_holds_every_value_exactly()
     {
@@ -140,5 +158,63 @@ public class StoreTests : IDisposable
             Assert.Equal(i * 0.5f, s.GetFloat("f" + i, -1f));
             Assert.Equal("v" + i, s.GetString("s" + i));
         }
+    }
+}
+
+/// <summary>Values the file can hold that the game's types cannot, and values the game must not store.</summary>
+public class StoreValueTests : IDisposable
+{
+    readonly Processes.TempDir dir = new();
+    public void Dispose() => dir.Dispose();
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("file")]
+    public void A_float_that_is_not_a_finite_number_is_refused_and_the_old_value_kept(string kind)
+    {
+        using var log = Log.StartCapture();
+        string path = dir.File("save.db");
+        using (IKeyValueStore s = kind == "memory" ? new MemoryStore() : new SqliteStore(path))
+        {
+            string key = "L1_RECORD_" + kind;
+            s.SetFloat(key, 83.5f);
+            s.SetFloat(key, float.NaN);
+            s.SetFloat(key, float.PositiveInfinity);
+            s.SetFloat(key, float.NaN);
+            Assert.Equal(83.5f, s.GetFloat(key, -1f));
+            Assert.Single(log.Lines, l => l.Contains(key) && l.Contains("not a finite number"));
+            Assert.Null(s.WriteError);
+        }
+        if (kind == "file")
+        {
+            using var again = new SqliteStore(path);
+            Assert.Equal(83.5f, again.GetFloat("L1_RECORD_file", -1f));
+        }
+    }
+
+    [Theory]
+    [InlineData("NULL", "holds no value")]
+    [InlineData("1099511627783", "outside the range")] // 2^40 + 7
+    [InlineData("-3000000000", "outside the range")]
+    [InlineData("1e300", "outside the range of a float")]
+    [InlineData("x'00ff'", "raw bytes")]
+    public void A_value_the_game_cannot_hold_reads_as_the_default_logged_once(string sqlValue, string why)
+    {
+        string path = dir.File("save.db");
+        using (var s = new SqliteStore(path)) s.SetInt("coin_count", 5);
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"UPDATE kv SET v = {sqlValue} WHERE k = 'coin_count'";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = Log.StartCapture();
+        using var r = new SqliteStore(path);
+        Assert.Equal(2000, r.GetInt("coin_count", 2000));
+        Assert.Equal(1.5f, r.GetFloat("coin_count", 1.5f));
+        Assert.Single(log.Lines, l => l.Contains("'coin_count'") && l.Contains(why));
+        r.SetInt("coin_count", 7);
+        Assert.Equal(7, r.GetInt("coin_count"));
     }
 }

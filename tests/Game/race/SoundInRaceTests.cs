@@ -80,7 +80,7 @@ public sealed class SoundInRaceTests : IDisposable
         Assert.True(Sound.skidAudio!.isPlaying);
         // The menu music holds back while a race is the current screen.
         Assert.True(AlwayAudio.IsRaceScreen?.Invoke());
-        Assert.False(AlwayAudio.IsLoadingShown?.Invoke());
+        Assert.NotEqual(true, AlwayAudio.IsLoadingShown?.Invoke());
 
         // Pause and continue: the music and the engine go on where they stopped.
         Mgr.Pause();

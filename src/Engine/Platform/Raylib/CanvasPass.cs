@@ -6,6 +6,9 @@ namespace BriskRacer.Engine;
 /// <summary>
 /// The 2D canvas over the 3D view: every enabled canvas element of the world, lowest order first
 /// (equal orders in the order they were switched on), drawn in canvas units scaled to the window.
+/// The widget toolkit draws in window pixels: plain and textured rectangles, triangle fans (radial
+/// fills), clipping rectangles that nest, and text glyph by glyph from a face loaded at the pixel
+/// size asked for, so text is sharp at every size and window.
 /// </summary>
 sealed class CanvasPass : IDraw2D, IDisposable
 {
@@ -14,6 +17,12 @@ sealed class CanvasPass : IDraw2D, IDisposable
     Font font;
     bool fontLoaded;
 
+    // Faces by style and whole pixel size, loaded when first asked for.
+    readonly Dictionary<(FontStyle, int), Font> sizedFonts = new();
+    readonly string?[] facePaths = new string?[2];
+    int[] codepoints = Array.Empty<int>();
+    readonly Stack<Rectangle> clips = new();
+
     public int DrawCalls;
 
     public CanvasPass(GpuResources gpu) { this.gpu = gpu; }
@@ -21,23 +30,39 @@ sealed class CanvasPass : IDraw2D, IDisposable
     public void Init()
     {
         string? path = FontFinder.Find();
-        var cps = FontCodepoints();
+        codepoints = FontCodepoints();
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, 48, cps, cps.Length);
+            font = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
             fontLoaded = font.Texture.Id != 0;
             if (fontLoaded) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
+        facePaths[(int)FontStyle.Bold] = path;
+        facePaths[(int)FontStyle.Regular] = FontFinder.Find("sans-serif") ?? path;
+        TextMetrics.Current = new FaceMetrics(this);
     }
 
-    /// <summary>Printable ASCII plus the full-width punctuation and symbols the game's texts use.</summary>
+    /// <summary>Printable ASCII, Latin-1 and the full-width punctuation and symbols the game's texts use.</summary>
     static int[] FontCodepoints()
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
-        foreach (char c in "，。？！：；（）“”‘’、…—×·°％") cps.Add(c);
+        for (int c = 0xa0; c < 0x100; c++) cps.Add(c);
+        foreach (char c in "，。？！：；（）“”‘’、…—–×·°％€•▲▼◀▶★☆") cps.Add(c);
         return cps.ToArray();
+    }
+
+    Font FaceAt(FontStyle style, int pixels)
+    {
+        pixels = Math.Clamp(pixels, 6, 220);
+        if (sizedFonts.TryGetValue((style, pixels), out var f)) return f;
+        var path = facePaths[(int)style];
+        f = path != null ? Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length) : Raylib.GetFontDefault();
+        if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
+        else if (path != null) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        sizedFonts[(style, pixels)] = f;
+        return f;
     }
 
     public void Draw(World world)
@@ -53,6 +78,11 @@ sealed class CanvasPass : IDraw2D, IDisposable
             sorted[j + 1] = e;
         }
         for (int i = 0; i < sorted.Count; i++) sorted[i].DrawCanvas(this);
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
     }
 
     public void Rect(Vector2 pos, Vector2 size, Color32 color)
@@ -96,9 +126,149 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, size * 0.04f);
 
+    // ---- widget drawing in window pixels ----------------------------------------------------------
+
+    public void PixelQuad(Texture2D? texture, Vector4 uvRect, Vector2 pixelPos, Vector2 pixelSize, Color32 tint)
+    {
+        var dest = new Rectangle(pixelPos.X, pixelPos.Y, pixelSize.X, pixelSize.Y);
+        if (texture == null)
+        {
+            Raylib.DrawRectangleRec(dest, RaylibConvert.Col(tint));
+        }
+        else
+        {
+            var tex = gpu.Upload(texture);
+            float w = texture.width, h = texture.height;
+            var src = new Rectangle(uvRect.X * w, uvRect.Y * h, uvRect.Z * w, -uvRect.W * h);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibConvert.Col(tint));
+        }
+        DrawCalls++;
+    }
+
+    public void PixelFan(Texture2D? texture, ReadOnlySpan<Vector2> pixelPoints, ReadOnlySpan<Vector2> uvs, Color32 tint)
+    {
+        int n = pixelPoints.Length;
+        if (n < 3) return;
+        uint id = texture != null ? gpu.Upload(texture).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.r, tint.g, tint.b, tint.a);
+        for (int i = 1; i < n - 1; i++)
+        {
+            int b = i, c = i + 1;
+            var ab = pixelPoints[b] - pixelPoints[0];
+            var ac = pixelPoints[c] - pixelPoints[0];
+            // raylib keeps triangles that run counter-clockwise on screen (y down).
+            if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
+            Vertex(pixelPoints[0], uvs[0]);
+            Vertex(pixelPoints[b], uvs[b]);
+            Vertex(pixelPoints[c], uvs[c]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+
+        static void Vertex(Vector2 p, Vector2 uv)
+        {
+            // Uploaded pictures keep their first row (our bottom row) at t = 0.
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    public void PixelText(ReadOnlySpan<char> text, Vector2 pixelPos, float pixelSize, Color32 color, FontStyle style)
+    {
+        int px = (int)MathF.Round(pixelSize);
+        var face = FaceAt(style, px);
+        var metrics = TextMetrics.Current;
+        var tint = RaylibConvert.Col(color);
+        float x = pixelPos.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != ' ') Raylib.DrawTextCodepoint(face, c, new Vector2(MathF.Round(x), pixelPos.Y), pixelSize, tint);
+            x += metrics.Advance(c, pixelSize, style);
+        }
+        DrawCalls++;
+    }
+
+    public void PushClip(Vector2 pixelPos, Vector2 pixelSize)
+    {
+        var r = new Rectangle(pixelPos.X, pixelPos.Y, Math.Max(0, pixelSize.X), Math.Max(0, pixelSize.Y));
+        if (clips.Count > 0)
+        {
+            var o = clips.Peek();
+            float x0 = Math.Max(r.X, o.X), y0 = Math.Max(r.Y, o.Y);
+            float x1 = Math.Min(r.X + r.Width, o.X + o.Width), y1 = Math.Min(r.Y + r.Height, o.Y + o.Height);
+            r = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        clips.Push(r);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else
+        {
+            var r = clips.Peek();
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+    }
+
+    /// <summary>Advances of the faces in use, read from a large copy of each so every size lays out alike.</summary>
+    sealed class FaceMetrics : ITextMetrics
+    {
+        const int MeasureSize = 64;
+        readonly float[][] advances = new float[2][];
+        readonly HashSet<int>?[] charsets = new HashSet<int>?[2];
+        readonly ApproximateTextMetrics fallback = new();
+
+        public FaceMetrics(CanvasPass pass)
+        {
+            for (int s = 0; s < 2; s++)
+            {
+                var style = (FontStyle)s;
+                var face = pass.FaceAt(style, MeasureSize);
+                var table = new float[0x10000];
+                foreach (int cp in pass.codepoints)
+                {
+                    if (cp >= table.Length) continue;
+                    var g = Raylib.GetGlyphInfo(face, cp);
+                    float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(face, cp).Width;
+                    table[cp] = adv * (MeasureSize / (float)Math.Max(1, face.BaseSize)) / MeasureSize;
+                }
+                advances[s] = table;
+                var path = pass.facePaths[s];
+                charsets[s] = path != null ? FontFinder.Charset(path) : null;
+            }
+        }
+
+        public float Advance(char c, float size, FontStyle style)
+        {
+            var t = advances[(int)style];
+            if (c < t.Length && t[c] > 0f) return t[c] * size;
+            return fallback.Advance(c, size, style);
+        }
+
+        public bool HasGlyph(char c, FontStyle style)
+        {
+            var cs = charsets[(int)style];
+            if (cs != null) return cs.Contains(c) && c < advances[(int)style].Length && advances[(int)style][c] > 0f;
+            return fallback.HasGlyph(c, style);
+        }
+    }
+
     public void Dispose()
     {
         if (fontLoaded) Raylib.UnloadFont(font);
         fontLoaded = false;
+        foreach (var (key, f) in sizedFonts)
+            if (facePaths[(int)key.Item1] != null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        sizedFonts.Clear();
+        TextMetrics.Current = new ApproximateTextMetrics();
     }
 }

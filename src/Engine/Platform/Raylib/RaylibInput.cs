@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace BriskRacer.Engine;
 
-/// <summary>Keyboard, mouse and the first gamepad through raylib.</summary>
+/// <summary>Keyboard, mouse (pointer 0), the clipboard and the first gamepad through raylib.</summary>
 sealed class RaylibInput : IInputBackend
 {
     const int Pad = 0;
@@ -42,6 +42,41 @@ sealed class RaylibInput : IInputBackend
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,
         Key.F12 => KeyboardKey.F12,
+        Key.B => KeyboardKey.B,
+        Key.G => KeyboardKey.G,
+        Key.H => KeyboardKey.H,
+        Key.I => KeyboardKey.I,
+        Key.J => KeyboardKey.J,
+        Key.K => KeyboardKey.K,
+        Key.L => KeyboardKey.L,
+        Key.O => KeyboardKey.O,
+        Key.T => KeyboardKey.T,
+        Key.U => KeyboardKey.U,
+        Key.X => KeyboardKey.X,
+        Key.Y => KeyboardKey.Y,
+        Key.Z => KeyboardKey.Z,
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (k - Key.D0),
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Insert => KeyboardKey.Insert,
+        Key.PageUp => KeyboardKey.PageUp,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        >= Key.F4 and <= Key.F11 => KeyboardKey.F4 + (k - Key.F4),
+        Key.Comma => KeyboardKey.Comma,
+        Key.Period => KeyboardKey.Period,
+        Key.Minus => KeyboardKey.Minus,
+        Key.Equals => KeyboardKey.Equal,
+        Key.Slash => KeyboardKey.Slash,
+        Key.Semicolon => KeyboardKey.Semicolon,
+        Key.Apostrophe => KeyboardKey.Apostrophe,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
+        Key.RightBracket => KeyboardKey.RightBracket,
+        Key.Backslash => KeyboardKey.Backslash,
+        Key.Grave => KeyboardKey.Grave,
         _ => KeyboardKey.Null,
     };
 
@@ -58,6 +93,8 @@ sealed class RaylibInput : IInputBackend
         PadButton.DpadUp => GamepadButton.LeftFaceUp,
         PadButton.DpadDown => GamepadButton.LeftFaceDown,
         PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.LeftThumb => GamepadButton.LeftThumb,
+        PadButton.RightThumb => GamepadButton.RightThumb,
         _ => GamepadButton.LeftFaceRight,
     };
 
@@ -71,6 +108,15 @@ sealed class RaylibInput : IInputBackend
     public bool IsDown(Key k) => Raylib.IsKeyDown(Map(k));
     public bool WentDown(Key k) => Raylib.IsKeyPressed(Map(k));
     public bool WentUp(Key k) => Raylib.IsKeyReleased(Map(k));
+    public bool WentDownOrRepeated(Key k) => Raylib.IsKeyPressed(Map(k)) || Raylib.IsKeyPressedRepeat(Map(k));
+    public Vector2 MouseDelta => Raylib.GetMouseDelta();
+    public bool PadWentUp(PadButton b) => PadAvailable && Raylib.IsGamepadButtonReleased(Pad, Map(b));
+
+    public string ClipboardText
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value ?? "");
+    }
     public bool MouseDown(int b) => Raylib.IsMouseButtonDown((MouseButton)b);
     public bool MouseWentDown(int b) => Raylib.IsMouseButtonPressed((MouseButton)b);
     public bool MouseWentUp(int b) => Raylib.IsMouseButtonReleased((MouseButton)b);

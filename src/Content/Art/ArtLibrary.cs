@@ -1,0 +1,64 @@
+using BriskRacer.Engine;
+using BriskRacer.Game;
+
+namespace BriskRacer.Content.Art;
+
+/// <summary>
+/// Registers the interface's atlases by name. Each is painted the first time something loads it,
+/// so a run that never draws a menu (a headless race, a benchmark) never pays for them.
+/// </summary>
+public static class ArtLibrary
+{
+    public const string GameIcons = "GameIconAtlas";
+    public const string PlayerIcons = "PlayerIconAtlas";
+    public const string Countries = "CountryAtlas";
+    public const string CarIcons = "CarIconAtlas";
+    public const string MapIcons = "MapIconAtlas";
+    public const string ShopIcons = "ShopIconAtlas";
+
+    /// <summary>Every atlas this library paints, with its painter and what it is painted from (beyond the code).</summary>
+    public static IReadOnlyList<(string Name, Func<SpriteAtlas> Paint, Func<string> Inputs)> Atlases { get; } = new (string, Func<SpriteAtlas>, Func<string>)[]
+    {
+        (UiSprites.Atlas, UiSkinAtlas.Build, NoInputs),
+        (GameIcons, GameIconAtlas.Build, NoInputs),
+        (PlayerIcons, PlayerIconAtlas.Build, NoInputs),
+        (Countries, () => CountryAtlas.Build(Cars().Select(c => c.Team)), CarInputs),
+        (CarIcons, () => CarIconAtlas.Build(Cars().Select(c => c.Id)), CarInputs),
+        (MapIcons, MapIconAtlas.Build, NoInputs),
+        (ShopIcons, ShopIconAtlas.Build, NoInputs),
+    };
+
+    static string NoInputs() => "";
+
+    static string CarInputs() => string.Join(";", Cars().Select(c => c.Id + "," + c.Team));
+
+    /// <summary>Registers every atlas by name: painted (or read from the cache) the first time it is loaded.</summary>
+    public static void Register()
+    {
+        foreach (var (name, paint, inputs) in Atlases)
+        {
+            var p = paint;
+            var i = inputs;
+            string n = name;
+            Resources.RegisterFactory(n, () => AtlasTimings.Measure(n, () => AtlasCache.Load(n, i(), p)));
+        }
+    }
+
+    /// <summary>
+    /// The cars of the car table in its order: the id (<c>nameObj</c>) and the team (<c>nameCN</c>).
+    /// Read from the loaded tables when the game has them, else straight from the table's text.
+    /// </summary>
+    public static IReadOnlyList<(string Id, string Team)> Cars()
+    {
+        if (RaceConfig.carDictionary is { Count: > 0 } cars)
+            return cars.Values.Select(c => (c.nameObj, c.nameCN)).ToArray();
+        var text = Resources.Load<TextAsset>(RaceConfig.TABLE_CAR)?.text ?? "";
+        var list = new List<(string, string)>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var f = raw.TrimEnd('\r').Split(',');
+            if (f.Length >= 2 && f[0].Trim().Length > 0) list.Add((f[0], f[1]));
+        }
+        return list;
+    }
+}

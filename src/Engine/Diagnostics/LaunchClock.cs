@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BriskRacer.Engine;
+
+/// <summary>
+/// Time since this process was launched, for start-up figures. A launcher that wants them exact
+/// puts its own <see cref="Stopwatch.GetTimestamp"/> (a machine-wide monotonic clock) into
+/// <see cref="LaunchVariable"/> just before it starts the process; otherwise the operating
+/// system's start time of the process is used (to about 10 ms).
+/// </summary>
+public static class LaunchClock
+{
+    public const string LaunchVariable = "BRISK_LAUNCH_TIMESTAMP";
+
+    static readonly long launchTimestamp = FindLaunch();
+
+    /// <summary>Milliseconds from the launch to now.</summary>
+    public static double SinceLaunchMs() => (Stopwatch.GetTimestamp() - launchTimestamp) * 1000.0 / Stopwatch.Frequency;
+
+    static long FindLaunch()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (long.TryParse(Environment.GetEnvironmentVariable(LaunchVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out long given)
+            && given <= now && now - given < Stopwatch.Frequency * 600)
+            return given;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            double ago = (DateTime.Now - self.StartTime).TotalSeconds;
+            if (ago >= 0 && ago < 3600) return now - (long)(ago * Stopwatch.Frequency);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
+        return now;
+    }
+}

@@ -1,0 +1,26 @@
+using BriskRacer.Engine;
+
+namespace BriskRacer.Game;
+
+/// <summary>The layer a panel is placed under when it is created.</summary>
+public enum PanelLevel
+{
+    BG = 0,
+    TOP = 1,
+    TOAST = 2,
+}
+
+/// <summary>
+/// The non-generic base of every view: what the panel stack needs to know of a panel.
+/// <see cref="StackEnabled"/> and <see cref="panelLevel"/> come with the panel's layout.
+/// </summary>
+public abstract class AbstractViewVexo : Component
+{
+    /// <summary>Whether showing and hiding the view pushes it onto and removes it from the <see cref="ViewStack"/>.</summary>
+    public bool StackEnabled = true;
+    /// <summary>The layer the panel is placed under when it is created.</summary>
+    public PanelLevel panelLevel = PanelLevel.BG;
+
+    /// <summary>The device's back key reached this view (it is the earliest shown view on the stack).</summary>
+    public virtual void OnBack() { }
+}
