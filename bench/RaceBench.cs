@@ -118,6 +118,6 @@ sealed class RaceBench : IBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         wallSeconds = sw.Elapsed.TotalSeconds;
         simSeconds = world.Time.time - t0;
-        RaceScreen.autopilot = false;
+        RaceUIViewPresenter.autopilot = false;
     }
 }

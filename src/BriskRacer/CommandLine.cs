@@ -25,6 +25,12 @@ public sealed class CommandLine
     public string? CameraView;
     /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
     public string? Quality;
+    /// <summary>Window size in pixels from --window; null keeps the stored setting.</summary>
+    public (int Width, int Height)? Window;
+    /// <summary>A race-screen state to bring up once the race runs (for screenshots).</summary>
+    public string? Show;
+    /// <summary>A menu screen to open at start-up (for screenshots), from --menu.</summary>
+    public string? Menu;
     public bool Help;
 
     public const string Usage = """
@@ -47,6 +53,12 @@ public sealed class CommandLine
           --camera far|near   the race camera to start in (as the settings' view choice)
           --full-resolution   draw the 3D view at the window's full size on every device
           --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
+          --window WxH        open the window at W × H pixels (as the settings' window size)
+          --show STATE        once the race runs, bring up one race-screen state for a
+                              screenshot: countdown, wrongway, pause, settings, purchase, loading
+          --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
+                              screenshot: sign, main, garage, paint, locked, career, quick,
+                              store, player, quit
           --help              show this text
         """;
 
@@ -95,10 +107,24 @@ public sealed class CommandLine
                     c.Quality = Value();
                     if (c.Quality is not ("low" or "medium" or "high")) throw new FormatException($"option --quality takes low, medium or high, not '{c.Quality}'");
                     break;
+                case "--window":
+                    {
+                        string v = Value();
+                        var parts = v.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 200)
+                            throw new FormatException($"option --window takes WIDTHxHEIGHT of at least 320x200, not '{v}'");
+                        c.Window = (w, h);
+                        break;
+                    }
+                case "--show": c.Show = Value(); break;
+                case "--menu": c.Menu = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
+        if (c.Menu != null && c.RaceLevel != null) throw new FormatException("--menu opens a menu screen and --race skips the menus: use one of them");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.

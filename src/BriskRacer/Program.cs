@@ -119,6 +119,18 @@ public static class Program
             return ExitBadArguments;
         }
 
+        if (cl.Menu != null && Array.IndexOf(MenuShots.Names, cl.Menu) < 0)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown --menu screen '{cl.Menu}'; known: {string.Join(", ", MenuShots.Names)} (see --help)");
+            return ExitBadArguments;
+        }
+        MenuShots.requested = cl.Menu ?? "";
+        if (cl.Show != null && Array.IndexOf(RaceShowcase.States, cl.Show) < 0)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown --show state '{cl.Show}'; known: {string.Join(", ", RaceShowcase.States)} (see --help)");
+            return ExitBadArguments;
+        }
+
         if (cl.Scene != null && !SceneRegistry.Has(cl.Scene))
         {
             Console.Error.WriteLine($"BriskRacer: unknown scene '{cl.Scene}'; known: {string.Join(", ", SceneRegistry.Names.Order(StringComparer.Ordinal))}");
@@ -128,13 +140,20 @@ public static class Program
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         Optimization.keepFullResolution = cl.FullResolution;
-        GameStartup.CreateFirstScene(start);
+        var first = GameStartup.CreateFirstScene(start);
         if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
+        if (cl.Show != null) first.AddComponent<RaceShowcase>().state = cl.Show;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
+
+        // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
+        var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
+        Application.RequestWindow(width, height, DesktopSettings.Fullscreen && cl.Window == null && cl.ScreenshotPath == null, DesktopSettings.VSync);
 
         var stats = new FrameStats();
         var opt = new HostOptions
         {
+            Width = width,
+            Height = height,
             Headless = cl.Headless,
             Frames = cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,

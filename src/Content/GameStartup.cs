@@ -52,7 +52,7 @@ public static class GameStartup
     {
         UIController.firstScene = options.RaceLevel != null ? "" : options.Scene ?? Constant.SCENE_NEW_NAME_MAIN;
         if (options.CameraView != null) UIController.startView = options.CameraView;
-        RaceScreen.autopilot = options.Autopilot;
+        RaceUIViewPresenter.autopilot = options.Autopilot;
         var first = Boot.CreateFirstScene();
         if (options.RaceLevel != null) first.AddComponent<RaceBoot>().levelId = options.RaceLevel;
         return first;

@@ -195,7 +195,7 @@ public class TableMutationTests
         using var log = Log.StartCapture();
         GameRandom.Seed(1);
         UIController.firstScene = "";
-        RaceScreen.autopilot = true;
+        RaceUIViewPresenter.autopilot = true;
         try
         {
             Boot.CreateFirstScene().AddComponent<RaceBoot>().levelId = level;
@@ -225,7 +225,7 @@ public class TableMutationTests
         }
         finally
         {
-            RaceScreen.autopilot = false;
+            RaceUIViewPresenter.autopilot = false;
             UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
         }
     }

@@ -3,7 +3,7 @@ using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using BriskRacer.Engine.UI;
 using BriskRacer.Game;
-using static BriskRacer.Content.Panels.PanelKit;
+using static BriskRacer.Content.Panels.MenuKit;
 
 namespace BriskRacer.Content.Panels;
 

@@ -69,9 +69,8 @@ public static class RaceSceneWiring
         var env = scene.EnvPointContainer.AddComponent<EnvPointManager>();
         env.Editor_InitializeFromInspector();
 
-        var screenObj = new GameObject("RaceScreen");
-        var screen = screenObj.AddComponent<RaceScreen>();
-        AddMiniMap(screenObj);
+        var hud = Panels.RaceUIViewPanel.Instantiate();
+        AddMiniMap(hud.GetComponent<RaceUIView>()!.ViewObject!);
 
         var resObj = new GameObject("RaceResource");
         resObj.transform.SetPositionAndRotation(scene.StartPoint.transform.position, scene.StartPoint.transform.rotation);
@@ -92,11 +91,10 @@ public static class RaceSceneWiring
         res.raceManager = RaceTemplates.Manager(scene.ArrowMaterial);
         res.raceCamera = Resources.Load<GameObject>(RaceTemplates.Camera);
         res.raceSound = Resources.Load<GameObject>(RaceTemplates.Sound);
-        res.raceScreen = screen;
     }
 
     /// <summary>
-    /// The minimap on the race screen: the map object, its plate (drawn on the canvas, never in the
+    /// The minimap inside the race screen: the map object, its plate (drawn on the canvas, never in the
     /// world, so its renderer stays off) and the computer-car marker template.
     /// </summary>
     static void AddMiniMap(GameObject screenObj)

@@ -16,6 +16,28 @@ public static class Application
     /// <summary>Window size in pixels (the design size headless).</summary>
     public static int ScreenWidth { get; internal set; } = 1280;
     public static int ScreenHeight { get; internal set; } = 720;
+    /// <summary>Whether the window fills the screen; set by <see cref="RequestWindow"/> and applied by the host.</summary>
+    public static bool fullScreen { get; internal set; }
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public static bool vSync { get; internal set; } = true;
+
+    internal static (int Width, int Height, bool FullScreen, bool VSync)? pendingWindow;
+
+    /// <summary>
+    /// Asks for a window of <paramref name="width"/> × <paramref name="height"/> pixels, full screen
+    /// or not, waiting for the display's refresh or not; the window host applies it before the next
+    /// frame (a headless run takes the values as they are).
+    /// </summary>
+    public static void RequestWindow(int width, int height, bool fullScreenWanted, bool vSyncWanted)
+    {
+        pendingWindow = (Math.Max(320, width), Math.Max(200, height), fullScreenWanted, vSyncWanted);
+        if (!HasWindow)
+        {
+            fullScreen = fullScreenWanted;
+            vSync = vSyncWanted;
+        }
+    }
+
     /// <summary>The graphics processor's name, once a window is open; empty headless.</summary>
     public static string GraphicsDeviceName { get; internal set; } = "";
 }

@@ -74,6 +74,30 @@ public static class GameHost
         stats.SampleMemory();
     }
 
+    /// <summary>Resizes the window, enters or leaves full screen and switches the refresh wait as the game asked.</summary>
+    static void ApplyWindowRequest()
+    {
+        if (Application.pendingWindow is not { } w) return;
+        Application.pendingWindow = null;
+        if (w.VSync != Application.vSync)
+        {
+            if (w.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Application.vSync = w.VSync;
+        }
+        if (w.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            if (w.FullScreen)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            }
+            Raylib.ToggleFullscreen();
+        }
+        if (!w.FullScreen) Raylib.SetWindowSize(w.Width, w.Height);
+        Application.fullScreen = w.FullScreen;
+    }
+
     static void RunWindow(World world, HostOptions opt, FrameStats stats)
     {
         string? problem = DisplayCheck.Problem();
@@ -118,6 +142,7 @@ public static class GameHost
                     Application.isFocused = f;
                     world.SendApplicationPause(!f);
                 }
+                ApplyWindowRequest();
                 Application.ScreenWidth = Raylib.GetScreenWidth();
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();

@@ -22,7 +22,6 @@ public sealed class UIController : Component
 
     protected override void Awake()
     {
-        if (Environment.GetEnvironmentVariable("BRISK_MENU") is { Length: > 0 } menu) MenuShots.requested = menu;
         GameObject.DontDestroyOnLoad(gameObject);
         // The executable has already read (and checked) the tables from this save; reading them twice is wasted work.
         if (!RaceConfig.TablesLoadedForCurrentStore) RaceConfig.ConfigGameData();

@@ -5,13 +5,12 @@ namespace BriskRacer.Game;
 
 /// <summary>
 /// Drives the player's car like a steady racer: aims down the route a little ahead, lifts and
-/// brakes where the track's corners ask for it, and fires nitro on straights.
+/// brakes where the track's corners ask for it, and fires nitro on straights. The race screen
+/// copies its values into its own controls when the car drives itself (<c>--autopilot</c>).
 /// </summary>
 public sealed class AutopilotInput : UserControlInput
 {
     readonly BriskCar car;
-    float steer, brake;
-    bool accel, handbrake;
     float stuckTime;
 
     /// <summary>How long the autopilot waits, stuck, before it takes the offered reset as a player would.</summary>
@@ -19,12 +18,13 @@ public sealed class AutopilotInput : UserControlInput
 
     public AutopilotInput(BriskCar car) { this.car = car; }
 
-    public float CarSteer => steer;
-    public bool AccelKey => accel;
-    public bool BrakeKey => brake > 0f;
-    public bool HandBrake => handbrake;
-    public float BrakeValue => brake;
-    public float HandBrakeValue => handbrake ? 1f : 0f;
+    public bool BrakeKey { get; set; }
+    public float BrakeValue { get; set; }
+    public bool HandBrake { get; set; }
+    public float HandBrakeValue { get; set; }
+    public bool AccelKey { get; set; }
+    public float CarSteer { get; set; }
+    public bool CarNitro { get; set; }
 
     /// <summary>Works out this frame's controls; call before the car reads them.</summary>
     public void Think()
@@ -51,16 +51,30 @@ public sealed class AutopilotInput : UserControlInput
         var local = car.carTransform.InverseTransformPoint(aim);
         float angle = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         float range = MathF.Max(car.currentMaxSteerAngle, 5f);
-        steer = Mathf.Clamp(angle / range, -1f, 1f);
+        float steer = Mathf.Clamp(angle / range, -1f, 1f);
         if (car.register.reverse) steer = local.X >= 0f ? 1f : -1f;
+        CarSteer = steer;
 
         float speed = car.carSpeedKM;
         float limit = CornerLimit(a, b);
-        accel = speed < limit + 5f;
-        brake = speed > limit + 12f ? Mathf.Clamp01((speed - limit) / 30f) : 0f;
-        handbrake = a.HardBrakeSpeed > 0f && speed > a.HardBrakeSpeed + 10f;
+        AccelKey = speed < limit + 5f;
+        BrakeValue = speed > limit + 12f ? Mathf.Clamp01((speed - limit) / 30f) : 0f;
+        BrakeKey = BrakeValue > 0f;
+        HandBrake = a.HardBrakeSpeed > 0f && speed > a.HardBrakeSpeed + 10f;
+        HandBrakeValue = HandBrake ? 1f : 0f;
         if (!car.carNitro && car.nitro >= 6f && MathF.Abs(angle) < 4f && MathF.Abs(b.angle) < 8f && speed < car.topSpeed * 0.9f)
             car.FireNitro();
+    }
+
+    /// <summary>Copies this frame's controls into the controls the car reads.</summary>
+    public void CopyTo(UserControlInput into)
+    {
+        into.BrakeKey = BrakeKey;
+        into.BrakeValue = BrakeValue;
+        into.HandBrake = HandBrake;
+        into.HandBrakeValue = HandBrakeValue;
+        into.AccelKey = AccelKey;
+        into.CarSteer = CarSteer;
     }
 
     /// <summary>The speed the next corner allows, from the track's brake marks or its turn angle.</summary>

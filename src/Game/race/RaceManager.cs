@@ -100,8 +100,16 @@ public sealed partial class RaceManager : Component
         GetWayPoints();
         realStartPoint = waypoints[0].transform;
         CreateRacers();
-        raceUI = res.raceScreen;
-        racer.userInput = res.raceScreen as UserControlInput;
+        // The race screen: a scene's own stand-in when it brings one (tests), else the race HUD,
+        // shown and hidden at once so it is set up and stays hidden until the countdown.
+        var hud = res.raceScreen == null ? RaceUIViewPresenter.Instance : null;
+        if (hud != null)
+        {
+            hud.ShowPanel();
+            hud.HidePanel();
+        }
+        raceUI = res.raceScreen ?? hud;
+        racer.userInput = raceUI as UserControlInput;
         raceUI?.Setup(this);
         raceUI?.Reset();
         SetupStatusItems();

@@ -29,14 +29,3 @@ public interface RaceUI
     void HideFinishedWindow();
     void NewLap(int lap);
 }
-
-/// <summary>The player's controls as the race screen provides them.</summary>
-public interface UserControlInput
-{
-    float CarSteer { get; }
-    bool AccelKey { get; }
-    bool BrakeKey { get; }
-    bool HandBrake { get; }
-    float BrakeValue { get; }
-    float HandBrakeValue { get; }
-}

@@ -13,7 +13,7 @@ public class PlayFlowTests : IDisposable
         RaceContent.Ensure();
         GameState.ResetAll();
         UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
-        RaceScreen.autopilot = false;
+        RaceUIViewPresenter.autopilot = false;
     }
     public void Dispose() => t.Dispose();
 

@@ -23,7 +23,7 @@ public class MiniMapRaceTests
         var mgr = h.Manager!;
         Assert.Same(mgr.res.mapTexture, map!.mapTexture);
         Assert.Equal(mgr.PlayerCount - 1, map.aiTransforms.Count(t => t != null));
-        Assert.IsAssignableFrom<RaceScreen>(map.transform.parent!.gameObject.GetComponent<RaceScreen>());
+        Assert.NotNull(map.gameObject.GetComponentInParent<RaceUIViewPresenter>());
 
         // Through the fly-over, the countdown and some racing the hero's pixel stays on the painted road.
         for (int i = 0; i < 60 * 25; i++)

@@ -219,12 +219,13 @@ sealed class ScriptedScreen : Component, RaceUI, UserControlInput
     public bool accel, brakeKey;
     RaceManager? mgr;
 
-    public float CarSteer => pilot?.CarSteer ?? steer;
-    public bool AccelKey => pilot?.AccelKey ?? accel;
-    public bool BrakeKey => pilot?.BrakeKey ?? brakeKey;
-    public bool HandBrake => pilot?.HandBrake ?? false;
-    public float BrakeValue => pilot?.BrakeValue ?? brakeValue;
-    public float HandBrakeValue => pilot?.HandBrakeValue ?? 0f;
+    public float CarSteer { get => pilot?.CarSteer ?? steer; set => steer = value; }
+    public bool AccelKey { get => pilot?.AccelKey ?? accel; set => accel = value; }
+    public bool BrakeKey { get => pilot?.BrakeKey ?? brakeKey; set => brakeKey = value; }
+    public bool HandBrake { get => pilot?.HandBrake ?? false; set { } }
+    public float BrakeValue { get => pilot?.BrakeValue ?? brakeValue; set => brakeValue = value; }
+    public float HandBrakeValue { get => pilot?.HandBrakeValue ?? 0f; set { } }
+    public bool CarNitro { get; set; }
 
     /// <summary>The player's car drives itself along the route.</summary>
     public void Autopilot() => pilot = new AutopilotInput(mgr!.racer);

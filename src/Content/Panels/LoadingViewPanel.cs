@@ -1,0 +1,41 @@
+using System.Numerics;
+using BriskRacer.Content.Art;
+using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
+using BriskRacer.Game;
+using static BriskRacer.Content.Panels.PanelKit;
+
+namespace BriskRacer.Content.Panels;
+
+/// <summary>The loading screen: the game's name, a tip and the percentage bar over a dark backdrop.</summary>
+public sealed class LoadingViewPanel : IPanelLayout
+{
+    public const string PanelName = "LoadingView";
+
+    public string Name => PanelName;
+
+    public GameObject Build()
+    {
+        var root = Root(Name, out var panel);
+        var back = Fill(panel, "imgLoadingBG").AddComponent<Image>();
+        back.color = new Color32(12, 16, 28);
+        Label(panel, "lblTitle", "BRISK RACER", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1200, 150), 120, TextAnchor.MiddleCenter, Amber);
+        Label(panel, "lblLoading", "LOADING", new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(600, 60), 40, TextAnchor.MiddleCenter, TextDim);
+        var tipFrame = SkinImage(panel, "imgTipBG", UiSprites.PanelInset, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1240, 150)).gameObject;
+        var tip = FillLabel(tipFrame, LoadingViewUIData.TxtTip, "", 36, TextAnchor.MiddleCenter, TextLight, 0);
+        tip.rectTransform.Stretch(40, 14, 40, 14);
+        tip.wrap = true;
+        tip.bestFit = true;
+        tip.minFontSize = 22;
+        var track = SkinImage(panel, "imgSliderBG", UiSprites.ProgressTrack, new Vector2(0.5f, 0.8f), new Vector2(-70, 0), new Vector2(1100, 44)).gameObject;
+        var fill = Skin(Fill(track, LoadingViewUIData.ImgSlider), UiSprites.ProgressFill);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0f;
+        Label(panel, LoadingViewUIData.TxtValue, "0%", new Vector2(0.5f, 0.8f), new Vector2(560, 0), new Vector2(150, 60), 44, TextAnchor.MiddleRight, TextLight);
+        var view = root.AddComponent<LoadingView>();
+        view.ViewObject = panel;
+        view.panelLevel = PanelLevel.TOAST;
+        view.StackEnabled = false;
+        return root;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using BriskRacer.Content.Art;
+using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
+using BriskRacer.Game;
+using static BriskRacer.Content.Panels.PanelKit;
+
+namespace BriskRacer.Content.Panels;
+
+/// <summary>The message dialog: a framed question with cancel and confirm.</summary>
+public sealed class MsgViewPanel : IPanelLayout
+{
+    public const string PanelName = "MsgView";
+
+    public string Name => PanelName;
+
+    public GameObject Build()
+    {
+        var root = Root(Name, out var panel);
+        Veil(panel);
+        var frame = SkinImage(panel, "imgMsgBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(980, 580)).gameObject;
+        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, Vector2.Zero, new Vector2(980, 104));
+        Label(frame, "lblNotice", "NOTICE", Top, new Vector2(0, 16), new Vector2(700, 72), 46, TextAnchor.MiddleCenter, Amber);
+        IconButtonFromSkin(frame);
+        var msg = Label(frame, MsgViewUIData.TxtMsg, "", Top, new Vector2(0, 132), new Vector2(860, 270), 42, TextAnchor.MiddleCenter);
+        msg.wrap = true;
+        msg.bestFit = true;
+        msg.minFontSize = 24;
+        var cancel = Button(frame, MsgViewUIData.BtnCancel, false, Bottom, new Vector2(-200, -44), new Vector2(340, 104));
+        Label(cancel.gameObject, MsgViewUIData.TxtCancel, "CANCEL", Centre, Vector2.Zero, new Vector2(300, 80), 40);
+        var confirm = Button(frame, MsgViewUIData.BtnConfirm, true, Bottom, new Vector2(200, -44), new Vector2(340, 104));
+        Label(confirm.gameObject, MsgViewUIData.TxtConfirm, "CONFIRM", Centre, Vector2.Zero, new Vector2(300, 80), 40, TextAnchor.MiddleCenter, new Color32(40, 26, 6));
+        var view = root.AddComponent<MsgView>();
+        view.ViewObject = panel;
+        view.panelLevel = PanelLevel.TOP;
+        return root;
+    }
+
+    static void IconButtonFromSkin(GameObject frame)
+        => IconButton(frame, MsgViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-22, 16), new Vector2(72, 72), fromSkin: true);
+}

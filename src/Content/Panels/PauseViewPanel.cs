@@ -1,0 +1,43 @@
+using System.Numerics;
+using BriskRacer.Content.Art;
+using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
+using BriskRacer.Game;
+using static BriskRacer.Content.Panels.PanelKit;
+
+namespace BriskRacer.Content.Panels;
+
+/// <summary>The pause panel: a framed column of four buttons over the stopped race.</summary>
+public sealed class PauseViewPanel : IPanelLayout
+{
+    public const string PanelName = "PauseView";
+
+    public string Name => PanelName;
+
+    public GameObject Build()
+    {
+        var root = Root(Name, out var panel);
+        Veil(panel);
+        var frame = SkinImage(panel, "imgPauseBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(700, 700)).gameObject;
+        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 0), new Vector2(700, 112));
+        Label(frame, "lblPaused", "PAUSED", Top, new Vector2(0, 18), new Vector2(600, 76), 52, TextAnchor.MiddleCenter, Amber);
+        (string btn, string txt, string caption, string icon, bool primary)[] rows =
+        {
+            (PauseViewUIData.BtnContinue, PauseViewUIData.TxtContinue, "CONTINUE", UiSprites.Play, true),
+            (PauseViewUIData.BtnReStart, PauseViewUIData.TxtReStart, "RESTART", UiSprites.Restart, false),
+            (PauseViewUIData.BtnSetting, PauseViewUIData.TxtSetting, "SETTINGS", UiSprites.Settings, false),
+            (PauseViewUIData.BtnQuit, PauseViewUIData.TxtQuit, "QUIT TO MENU", UiSprites.Quit, false),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            var b = Button(frame, r.btn, r.primary, Top, new Vector2(0, 148 + 128 * i), new Vector2(540, 108));
+            SkinImage(b.gameObject, "icon", r.icon, Left, new Vector2(34, 0), new Vector2(60, 60)).raycastTarget = false;
+            Label(b.gameObject, r.txt, r.caption, Left, new Vector2(110, 0), new Vector2(400, 80), 40, TextAnchor.MiddleLeft, r.primary ? new Color32(40, 26, 6) : TextLight);
+        }
+        var view = root.AddComponent<PauseView>();
+        view.ViewObject = panel;
+        view.panelLevel = PanelLevel.TOP;
+        return root;
+    }
+}

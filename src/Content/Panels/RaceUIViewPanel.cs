@@ -1,0 +1,151 @@
+using System.Numerics;
+using BriskRacer.Content.Art;
+using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
+using BriskRacer.Game;
+using static BriskRacer.Content.Panels.PanelKit;
+
+namespace BriskRacer.Content.Panels;
+
+/// <summary>
+/// The race screen's layout: laps top left, mode and rank (or time left) top centre, the buttons
+/// and the minimap top right, speed and race share bottom centre, steering pads bottom left,
+/// brake pads and nitro bottom right, and the countdown, wrong-way warning and reset button
+/// over the middle.
+/// </summary>
+public sealed class RaceUIViewPanel : IPanelLayout
+{
+    public const string PanelName = "RaceUIView";
+
+    public string Name => PanelName;
+
+    /// <summary>The race screen's canvas: under every dialog of the menus' canvas, over the race.</summary>
+    public const int CanvasOrder = 500;
+
+    /// <summary>
+    /// The race screen of a race scene: its own canvas with the panel under it, hidden until the
+    /// countdown. It belongs to the scene and goes with it.
+    /// </summary>
+    public static GameObject Instantiate()
+    {
+        var canvasObj = new GameObject("RaceCanvas");
+        canvasObj.AddComponent<RectTransform>();
+        canvasObj.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        var hud = GameObject.Instantiate(Resources.Load<GameObject>(PanelName)!);
+        hud.name = PanelName;
+        hud.transform.SetParent(canvasObj.transform, false);
+        return hud;
+    }
+
+    public GameObject Build()
+    {
+        var root = Root(Name, out var panel);
+        // The HUD draws over the race and under every dialog.
+        BuildLaps(panel);
+        BuildMode(panel);
+        BuildButtons(panel);
+        BuildSpeed(panel);
+        BuildPads(panel);
+        BuildMiddle(panel);
+        var view = root.AddComponent<RaceUIView>();
+        view.ViewObject = panel;
+        view.StackEnabled = false;
+        view.panelLevel = PanelLevel.BG;
+        return root;
+    }
+
+    static void BuildLaps(GameObject panel)
+    {
+        var plate = IconImage(panel, "plateLaps", GameIcons.HudPlate, TopLeft, new Vector2(24, 24), new Vector2(560, 236)).gameObject;
+        Label(plate, "lblLap", "LAP", TopLeft, new Vector2(24, 22), new Vector2(150, 34), 26, TextAnchor.MiddleCenter, TextDim);
+        Label(plate, RaceUIViewUIData.TxtLapLength, "1/3", TopLeft, new Vector2(24, 58), new Vector2(150, 90), 64);
+        string[] rows = { RaceUIViewUIData.ImgLapTime, RaceUIViewUIData.ImgLap2Time, RaceUIViewUIData.ImgLap3Time };
+        string[] texts = { RaceUIViewUIData.TxtLapTime, RaceUIViewUIData.TxtLap2Time, RaceUIViewUIData.TxtLap3Time };
+        for (int i = 0; i < 3; i++)
+        {
+            var row = IconImage(plate, rows[i], GameIcons.LapRow, TopLeft, new Vector2(186, 22 + 66 * i), new Vector2(352, 58)).gameObject;
+            FillLabel(row, texts[i], RaceUIView.FormatSeconds(i + 1, 0), 32, TextAnchor.MiddleLeft, i == 0 ? RaceUIView.Red : TextLight, 0).rectTransform.Stretch(38, 0, 8, 0);
+            if (i > 0) row.SetActive(false);
+        }
+    }
+
+    static void BuildMode(GameObject panel)
+    {
+        var plate = IconImage(panel, "plateMode", GameIcons.HudPlate, TopLeft, new Vector2(24, 276), new Vector2(560, 150)).gameObject;
+        IconImage(plate, RaceUIViewUIData.ImgRankMode, GameIcons.RankMode, Left, new Vector2(26, 0), new Vector2(96, 96)).preserveAspect = true;
+        Label(plate, RaceUIViewUIData.TxtGameMode, "RANK RACE", TopLeft, new Vector2(140, 18), new Vector2(340, 40), 30, TextAnchor.MiddleLeft, Amber);
+        var rank = Label(plate, RaceUIViewUIData.TxtRank, "1", TopLeft, new Vector2(140, 58), new Vector2(340, 86), 72, TextAnchor.MiddleLeft);
+        rank.wrap = false;
+        Label(plate, RaceUIViewUIData.TxtRankLength, "/6", TopLeft, new Vector2(196, 76), new Vector2(160, 64), 44, TextAnchor.MiddleLeft, TextDim);
+    }
+
+    static void BuildButtons(GameObject panel)
+    {
+        IconButton(panel, RaceUIViewUIData.BtnPause, GameIcons.Pause, TopRight, new Vector2(-24, 24), new Vector2(104, 104));
+        IconButton(panel, RaceUIViewUIData.BtnCamera, GameIcons.Camera, TopRight, new Vector2(-144, 24), new Vector2(104, 104));
+        IconButton(panel, RaceUIViewUIData.BtnSwitchMode, GameIcons.Gravity, TopRight, new Vector2(-264, 24), new Vector2(104, 104));
+        var frame = IconImage(panel, RaceUIView.MiniMapFrame, GameIcons.MinimapFrame, TopRight, new Vector2(-24, 148), new Vector2(360, 360));
+        frame.raycastTarget = false;
+        var fps = Label(panel, RaceUIViewUIData.TxtFps, "", TopRight, new Vector2(-24, 516), new Vector2(360, 34), 26, TextAnchor.MiddleRight, TextDim);
+        fps.gameObject.SetActive(false);
+    }
+
+    static void BuildSpeed(GameObject panel)
+    {
+        var plate = IconImage(panel, "plateSpeed", GameIcons.HudPlate, Bottom, new Vector2(0, -24), new Vector2(560, 176)).gameObject;
+        Label(plate, RaceUIViewUIData.TxtSpeed, "000", TopLeft, new Vector2(24, 10), new Vector2(230, 100), 92, TextAnchor.MiddleRight);
+        Label(plate, "lblSpeedUnit", "km/h", TopLeft, new Vector2(266, 50), new Vector2(110, 44), 30, TextAnchor.MiddleLeft, TextDim);
+        Label(plate, "lblShare", "RACE", TopRight, new Vector2(-24, 18), new Vector2(150, 34), 24, TextAnchor.MiddleRight, TextDim);
+        Label(plate, RaceUIViewUIData.TxtFinishLength, "0%", TopRight, new Vector2(-24, 50), new Vector2(150, 56), 46, TextAnchor.MiddleRight, Amber);
+        var barRect = new Vector2(512, 28);
+        var barPos = new Vector2(0, -22);
+        IconImage(plate, "imgSpeedBack", GameIcons.SpeedBarBack, Bottom, barPos, barRect);
+        var next = IconImage(plate, RaceUIViewUIData.ImgNextSpeedSlider, GameIcons.SpeedBarNext, Bottom, barPos, barRect);
+        next.type = ImageType.Filled;
+        next.fillAmount = 0f;
+        var bar = IconImage(plate, RaceUIViewUIData.ImgSpeedSlider, GameIcons.SpeedBarFill, Bottom, barPos, barRect);
+        bar.type = ImageType.Filled;
+        bar.fillAmount = 0f;
+        // Named by the race screen's constants; nothing shows them.
+        Label(plate, RaceUIViewUIData.TxtFinsh, "", TopLeft, Vector2.Zero, new Vector2(10, 10), 10).gameObject.SetActive(false);
+        Label(plate, RaceUIViewUIData.TxtFinishLap, "", TopLeft, Vector2.Zero, new Vector2(10, 10), 10).gameObject.SetActive(false);
+    }
+
+    static void BuildPads(GameObject panel)
+    {
+        var size = new Vector2(200, 200);
+        IconImage(panel, RaceUIViewUIData.ImgEventLeftInput, GameIcons.PadLeft, BottomLeft, new Vector2(36, -36), size).color = RaceUIView.PadIdle;
+        IconImage(panel, RaceUIViewUIData.ImgEventRightInput, GameIcons.PadRight, BottomLeft, new Vector2(256, -36), size).color = RaceUIView.PadIdle;
+        IconImage(panel, RaceUIViewUIData.ImgEventLeftBrake, GameIcons.PadBrake, BottomLeft, new Vector2(476, -36), size).color = RaceUIView.PadIdle;
+        IconImage(panel, RaceUIViewUIData.ImgEventRightBrake, GameIcons.PadBrake, BottomRight, new Vector2(-36, -36), size).color = RaceUIView.PadIdle;
+
+        var nitro = IconButton(panel, RaceUIViewUIData.BtnNitro, GameIcons.NitroFill, BottomRight, new Vector2(-262, -52), new Vector2(176, 176));
+        var ring = ImageOf(nitro);
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = FillOrigin.Top;
+        ring.fillAmount = 0f;
+        var face = Fill(nitro.gameObject, "face").AddComponent<Image>();
+        face.sprite = Resources.Load<SpriteAtlas>(GameIcons.Atlas)?.GetSprite(GameIcons.Nitro);
+        face.raycastTarget = false;
+        var fire = Fill(nitro.gameObject, RaceUIViewUIData.ImgNitroFire, -18).AddComponent<Image>();
+        fire.sprite = Resources.Load<SpriteAtlas>(GameIcons.Atlas)?.GetSprite(GameIcons.NitroFire);
+        fire.raycastTarget = false;
+        fire.gameObject.SetActive(false);
+    }
+
+    static void BuildMiddle(GameObject panel)
+    {
+        var light = IconImage(panel, RaceUIViewUIData.ImgCountDown, GameIcons.Light3, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(440, 190));
+        light.preserveAspect = true;
+        light.raycastTarget = false;
+        light.gameObject.SetActive(false);
+        var warning = IconImage(panel, RaceUIViewUIData.ImgWarring, GameIcons.WrongWay, new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(520, 200));
+        warning.preserveAspect = true;
+        warning.raycastTarget = false;
+        warning.gameObject.SetActive(false);
+        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(150, 150));
+        Label(reset.gameObject, "lblReset", "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(260, 40), 28);
+        reset.gameObject.SetActive(false);
+    }
+}
