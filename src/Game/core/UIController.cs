@@ -84,7 +84,11 @@ public sealed class UIController : Component
         }
     }
 
-    protected override void Update() => MenuTiming.Tick();
+    protected override void Update()
+    {
+        MenuTiming.Tick();
+        if (MenuTiming.SecondsToMenu >= 0 && UICurrent != CurrentUI.GameView) MenuPreload.WarmNextLayout();
+    }
 
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 
