@@ -32,10 +32,12 @@ public static class GameHooks
     {
         // The menu music keeps quiet during a race and while the loading screen is up.
         AlwayAudio.IsRaceScreen = static () => UIController.UICurrent == UIController.CurrentUI.GameView;
+        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
+        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
         // Scene changes go through the loading screen; purchases ask through the message dialog.
         LoadingViewPresenter.Register();
         MsgViewPresenter.Register();
-        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
-        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
+        // The finish brings up the result screen, which settles the race.
+        RaceUIViewPresenter.ShowResultPanel = static () => ResultViewPresenter.Instance?.ShowPanel();
     }
 }
