@@ -22,10 +22,7 @@ public static class GameHooks
     };
 
     /// <summary>Hooks whose screens are still to come: until then nothing serves them and each stays unset.</summary>
-    public static readonly IReadOnlyCollection<string> Pending = new[]
-    {
-        "MemoryCString.ToastSink",
-    };
+    public static readonly IReadOnlyCollection<string> Pending = Array.Empty<string>();
 
     /// <summary>Sets every hook; boot calls it before the first scene's components wake.</summary>
     public static void Wire()
@@ -37,6 +34,8 @@ public static class GameHooks
         // Scene changes go through the loading screen; purchases ask through the message dialog.
         LoadingViewPresenter.Register();
         MsgViewPresenter.Register();
+        // Short messages (a reward paid) show on the toast layer.
+        MemoryCString.ToastSink = Toast.Show;
         // The finish brings up the result screen, which settles the race.
         RaceUIViewPresenter.ShowResultPanel = static () => ResultViewPresenter.Instance?.ShowPanel();
     }

@@ -52,6 +52,7 @@ public static class GameState
         MainViewPresenter.PrivacyUrl = null;
         MenuShots.requested = "";
         MenuPreload.ResetState();
+        Toast.ResetState();
 
         // The hooks that wire the screens to the rest; boot sets them again.
         Constant.ShowLoadingPanel = null;

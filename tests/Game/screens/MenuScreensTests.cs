@@ -207,6 +207,42 @@ public class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_showcase_reward_pays_each_report_and_says_so()
+    {
+        Boot();
+        TakeSignIn();
+        StoreItem.Video();
+        UDK.SendMessage(nameof(UDK.OnVideoRewarded), null);
+        UDK.SendMessage(nameof(UDK.OnVideoRewarded), null);
+        d.Frames(2);
+        Assert.Equal(2300 + 1000, PayConstant.CoinBank);
+        Assert.Equal("500 coins rewarded!", Text("txtToast"));
+        Assert.Equal("3,300", Text("txtCoinCount"));
+        d.Frames(60 * 3);
+        Assert.Null(MenuDriver.Shown("txtToast"));
+    }
+
+    [Fact]
+    public void The_desktop_showcase_is_ready_in_the_menus_at_most_every_few_minutes_and_never_in_a_race()
+    {
+        Boot();
+        TakeSignIn();
+        var showcase = new DesktopShowcase();
+        Assert.True(showcase.hasVideo(null));
+        Assert.False(showcase.hasInterstitial(null));
+        UDK.SetVideoCallback(StoreItem.OnAdRewarded, StoreItem.OnAdClosed);
+        showcase.showVideo(null);
+        Assert.False(showcase.hasVideo(null));
+        d.Frames((int)(60 * (DesktopShowcase.LENGTH + 0.5f)));
+        Assert.Equal(2800, PayConstant.CoinBank);
+        Assert.False(showcase.hasVideo(null));
+        showcase.lastShown -= DesktopShowcase.READY_EVERY;
+        Assert.True(showcase.hasVideo(null));
+        UIController.UICurrent = CUI.GameView;
+        Assert.False(showcase.hasVideo(null));
+    }
+
+    [Fact]
     public void The_player_panel_stores_the_name_typed_and_the_portrait_chosen()
     {
         Boot();
