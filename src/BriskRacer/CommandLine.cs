@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool FixedStep;
     /// <summary>Draw the 3D view at the window's full size even where the quality tier would shrink it.</summary>
     public bool FullResolution;
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? IconPath;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
     /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
@@ -56,6 +58,7 @@ public sealed class CommandLine
           --window WxH        open the window at W × H pixels (as the settings' window size)
           --show STATE        once the race runs, bring up one race-screen state for a
                               screenshot: countdown, wrongway, pause, settings, purchase, loading
+          --write-icon FILE   write the game's icon as a PNG file and exit
           --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
                               screenshot: sign, main, garage, paint, locked, career, quick,
                               store, player, quit
@@ -99,6 +102,7 @@ public sealed class CommandLine
                 case "--fps": c.Fps = IntValue(0); break;
                 case "--fixed-step": c.FixedStep = true; break;
                 case "--full-resolution": c.FullResolution = true; break;
+                case "--write-icon": c.IconPath = Value(); break;
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");

@@ -19,6 +19,16 @@ public static class Program
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.IconPath != null)
+        {
+            try { Content.AppIcon.Write(cl.IconPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: cannot write the icon: {e.Message}");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
             Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
@@ -181,6 +191,12 @@ public static class Program
         {
             if (output.Option == "--report" || OutputPaths.Missing(output) is not { } missing) continue;
             Console.Error.WriteLine($"BriskRacer: {missing}");
+            code = ExitFailure;
+        }
+        // A headless race left to run to its end that never got there is no result.
+        if (race != null && cl.Headless && cl.Frames == 0 && !race.Finished && !stop.Stopped)
+        {
+            Console.Error.WriteLine($"BriskRacer: the race {cl.RaceLevel} did not finish within {RaceRun.HeadlessFrameCap / 3600} simulated minutes");
             code = ExitFailure;
         }
         // The game went on for the player; a scripted run must still not pass for a sound one.

@@ -144,8 +144,8 @@ public sealed class RaceUIViewPanel : IPanelLayout
         warning.preserveAspect = true;
         warning.raycastTarget = false;
         warning.gameObject.SetActive(false);
-        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(150, 150));
-        Label(reset.gameObject, "lblReset", "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(260, 40), 28);
+        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, Bottom, new Vector2(0, -268), new Vector2(140, 140));
+        Label(reset.gameObject, RaceUIViewUIData.TxtResetKey, "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(300, 40), 28);
         reset.gameObject.SetActive(false);
     }
 }

@@ -79,7 +79,9 @@ public sealed class RaceShowcase : Component
                 break;
             case "purchase":
                 {
+                    // The race stands still behind the question, without its pause panel.
                     hud?.PauseRace();
+                    hud?.HidePauseWindow();
                     // The question a level limited to a car the player lacks asks.
                     var list = RaceConfig.CarShowList;
                     var ui = World.Current.FindObjectOfType<UIController>(true);

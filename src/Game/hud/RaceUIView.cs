@@ -106,6 +106,8 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
         }
         map ??= Panel.GetComponentInChildren<MiniMap>(true);
         map?.Setup(m.res, m);
+        var key = KeyBindings.Get(ControlAction.Reset, 0);
+        UpdateText(RaceUIViewUIData.TxtResetKey, key == Key.None ? "RESET" : "RESET  [" + KeyBindings.KeyName(key) + "]");
     }
 
     public void Reset(RaceManager m)
@@ -368,4 +370,6 @@ public static class RaceUIViewUIData
     public const string ImgEventRightBrake = "imgEventRightBrake";
     /// <summary>The frame-rate counter, shown when the setting is on.</summary>
     public const string TxtFps = "txtFps";
+    /// <summary>Under the reset button: the key that takes the reset.</summary>
+    public const string TxtResetKey = "txtResetKey";
 }
