@@ -57,7 +57,8 @@ public sealed class CommandLine
           --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
           --window WxH        open the window at W × H pixels (as the settings' window size)
           --show STATE        once the race runs, bring up one race-screen state for a
-                              screenshot: countdown, wrongway, pause, settings, purchase, loading
+                              screenshot: countdown, wrongway, pause, settings, keys, purchase,
+                              loading
           --write-icon FILE   write the game's icon as a PNG file and exit
           --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
                               screenshot: sign, main, garage, paint, locked, career, quick,

@@ -37,7 +37,7 @@ public sealed class SettingViewPanel : IPanelLayout
 
         // Steering: two choices, the chosen one ticked.
         var control = Row(left, 0, SettingViewUIData.ImgControl, GameIconsSprite(GameIcons.Gravity), SettingViewUIData.TxtController, "STEERING");
-        Choice(control, SettingViewUIData.BtnGravity, SettingViewUIData.ImgGravitySelect, "TILT", new Vector2(-226, 0));
+        Choice(control, SettingViewUIData.BtnGravity, SettingViewUIData.ImgGravitySelect, "TILT", new Vector2(-196, 0));
         Choice(control, SettingViewUIData.BtnInput, SettingViewUIData.ImgInputSelect, "BUTTONS", new Vector2(0, 0));
         Toggle(Row(left, 1, SettingViewUIData.ImgMusic, UiSprites.Music, SettingViewUIData.TxtMusic, "MUSIC"), SettingViewUIData.BtnMusic, SettingViewUIData.TxtMusicState, "ON");
         Toggle(Row(left, 2, SettingViewUIData.ImgSound, UiSprites.Sound, SettingViewUIData.TxtSound, "SOUND"), SettingViewUIData.BtnSound, SettingViewUIData.TxtSoundState, "ON");
@@ -75,16 +75,16 @@ public sealed class SettingViewPanel : IPanelLayout
             img.raycastTarget = false;
             x = 104;
         }
-        Label(row, captionName, caption, Left, new Vector2(x, 0), new Vector2(300, 70), 36, TextAnchor.MiddleLeft);
+        Label(row, captionName, caption, Left, new Vector2(x, 0), new Vector2(300, 70), 34, TextAnchor.MiddleLeft);
         return row;
     }
 
     /// <summary>One of two choices with a tick that shows the chosen one.</summary>
     static void Choice(GameObject row, string button, string tick, string caption, Vector2 fromRight)
     {
-        var b = Button(row, button, false, Right, fromRight + new Vector2(-18, 0), new Vector2(212, 76));
-        Label(b.gameObject, "lbl" + button, caption, Left, new Vector2(16, 0), new Vector2(150, 60), 27);
-        var t = SkinImage(b.gameObject, tick, UiSprites.Check, Right, new Vector2(-12, 0), new Vector2(36, 36));
+        var b = Button(row, button, false, Right, fromRight + new Vector2(-18, 0), new Vector2(186, 76));
+        Label(b.gameObject, "lbl" + button, caption, Left, new Vector2(12, 0), new Vector2(124, 60), 24);
+        var t = SkinImage(b.gameObject, tick, UiSprites.Check, Right, new Vector2(-10, 0), new Vector2(32, 32));
         t.raycastTarget = false;
     }
 

@@ -6,11 +6,12 @@ namespace BriskRacer.Game;
 /// <summary>
 /// Brings one state of the race screen up for a screenshot (command line <c>--show</c>) and ends
 /// the run once it has been on screen a moment: the countdown lights, the wrong-way warning with
-/// the reset button, the pause panel, the settings panel, a purchase question, the loading screen.
+/// the reset button, the pause panel, the settings panel and its key page, a purchase question,
+/// the loading screen.
 /// </summary>
 public sealed class RaceShowcase : Component
 {
-    public static readonly string[] States = { "countdown", "wrongway", "pause", "settings", "purchase", "loading" };
+    public static readonly string[] States = { "countdown", "wrongway", "pause", "settings", "keys", "purchase", "loading" };
 
     /// <summary>Frames a state stays on screen before the run ends, so every animation has settled.</summary>
     const int SettleFrames = 12;
@@ -75,6 +76,12 @@ public sealed class RaceShowcase : Component
             case "settings":
                 hud?.PauseRace();
                 hud?.ShowSettingWindow();
+                settle = SettleFrames;
+                break;
+            case "keys":
+                hud?.PauseRace();
+                hud?.ShowSettingWindow();
+                SettingViewPresenter.Instance?.ViewComponent?.ShowKeysPage(true);
                 settle = SettleFrames;
                 break;
             case "purchase":
