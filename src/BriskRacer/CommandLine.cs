@@ -37,6 +37,8 @@ public sealed class CommandLine
     public string? ReplayPath;
     /// <summary>A headless run's input read from this script (the engine's scripted-input lines) instead of no devices.</summary>
     public string? InputScript;
+    /// <summary>A menu screen to open at start-up (for screenshots), from --menu.</summary>
+    public string? Menu;
     public bool Help;
 
     public const string Usage = """
@@ -61,13 +63,17 @@ public sealed class CommandLine
           --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
           --window WxH        open the window at W × H pixels (as the settings' window size)
           --show STATE        once the race runs, bring up one race-screen state for a
-                              screenshot: countdown, wrongway, pause, settings, purchase, loading
+                              screenshot: countdown, wrongway, pause, settings, keys, purchase,
+                              loading
           --write-icon FILE   write the game's icon as a PNG file and exit
           --record FILE       write a replay of the run to FILE at exit (any run, headless too)
           --replay FILE       play a replay: its level, seed, car and settings, and its input;
                               with --headless and --report it reports the recorded race again
           --input FILE        a headless run reads its keys, pad and mouse from this script
                               ("12 key down Up" a line: frame, device, change)
+          --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
+                              screenshot: sign, main, garage, paint, locked, career, quick,
+                              store, player, quit
           --help              show this text
         """;
 
@@ -131,6 +137,7 @@ public sealed class CommandLine
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
                 case "--input": c.InputScript = Value(); break;
+                case "--menu": c.Menu = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
@@ -140,11 +147,12 @@ public sealed class CommandLine
             // The replay brings its own start: a second one from the command line would not be the recorded run.
             string? clash = c.RaceLevel != null ? "--race" : c.Autopilot ? "--autopilot" : c.Seed != null ? "--seed"
                 : c.Scene != null ? "--scene" : c.DataDir != null ? "--data" : c.SavePath != null ? "--save"
-                : c.RecordPath != null ? "--record" : c.InputScript != null ? "--input" : c.Show != null ? "--show" : c.CameraView != null ? "--camera" : null;
+                : c.RecordPath != null ? "--record" : c.InputScript != null ? "--input" : c.Show != null ? "--show" : c.Menu != null ? "--menu" : c.CameraView != null ? "--camera" : null;
             if (clash != null) throw new FormatException($"--replay sets the level, seed, car and settings itself; drop {clash}");
         }
         if (c.InputScript != null && !c.Headless) throw new FormatException("--input needs --headless (a window reads the devices)");
         if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
+        if (c.Menu != null && c.RaceLevel != null) throw new FormatException("--menu opens a menu screen and --race skips the menus: use one of them");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.
