@@ -57,6 +57,8 @@ public static class GameStartup
         if (options.CameraView != null) UIController.startView = options.CameraView;
         RaceUIViewPresenter.autopilot = options.Autopilot;
         var first = Boot.CreateFirstScene();
+        // The ghost of the best lap rides along in every race of the run.
+        first.AddComponent<GhostRunner>();
         if (options.RaceLevel != null) first.AddComponent<RaceBoot>().levelId = options.RaceLevel;
         return first;
     }
