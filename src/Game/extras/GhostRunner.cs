@@ -23,6 +23,8 @@ public sealed class GhostRunner : Component
 
     /// <summary>The best lap the ghost is driving in this race, or null when there is none (or ghosts are off).</summary>
     public GhostLap? Shown { get; private set; }
+    /// <summary>The see-through car, while a ghost is shown.</summary>
+    public GameObject? GhostObject => ghostObject;
     /// <summary>Laps of this run kept as a new best.</summary>
     public int LapsKept { get; private set; }
 
@@ -52,6 +54,7 @@ public sealed class GhostRunner : Component
         var mgr = RaceManager.instance;
         if (mgr != race || !ready || mgr?.racer?.register is not { } reg) return;
         if (mgr.Status == RaceStatus.Racing || reg.finished) CheckLap(reg);
+        Show();
     }
 
     /// <summary>Hands over a lap the hero has just completed; true once the hero has finished.</summary>
@@ -71,7 +74,8 @@ public sealed class GhostRunner : Component
         return reg.finished;
     }
 
-    protected override void Update()
+    /// <summary>Puts the ghost at the best lap's pose for the time the hero is into the lap under way.</summary>
+    void Show()
     {
         if (ghostObject == null || Shown == null) return;
         var mgr = RaceManager.instance;

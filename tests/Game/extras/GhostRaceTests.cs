@@ -24,7 +24,19 @@ public class GhostRaceTests
         for (int i = 0; i < 60 * 60 * 5 && h.Manager is not { Status: RaceStatus.Stoped }; i++)
         {
             h.T.World.Step(1f / 60f);
-            if (h.Manager is { Status: RaceStatus.Racing } && GhostRunner.Active?.Shown is { } g) { shown = g; sawGhost = true; }
+            if (h.Manager is { Status: RaceStatus.Racing } m && GhostRunner.Active?.Shown is { } g)
+            {
+                shown = g;
+                sawGhost = true;
+                // The ghost is a copy of the car's meshes only, at the best lap's pose for the time into this lap.
+                var go = GhostRunner.Active.GhostObject!;
+                Assert.True(go.activeInHierarchy);
+                Assert.NotEmpty(go.GetComponentsInChildren<MeshRenderer>());
+                Assert.DoesNotContain(go.GetComponentsInChildren<Component>(), c => c is not MeshRenderer);
+                var reg = m.racer.register;
+                var pose = g.At(reg.timeRecords[reg.currentLap]);
+                Assert.InRange(System.Numerics.Vector3.Distance(go.transform.position, pose.position), 0f, 0.5f);
+            }
         }
         Assert.True(h.Manager is { Status: RaceStatus.Stoped }, "the race did not finish");
         Assert.Equal(sawGhost, shown != null);
