@@ -8,7 +8,10 @@ namespace BriskRacer.Bench;
 /// <summary>
 /// Every level of the shipped tables, seeds 1 to 5, raced headless with the autopilot from an
 /// empty save: every racer must finish with a total above 0, standings in total-time order, at
-/// most 2 resets per car per lap, and no car slower than twice the winner on any lap.
+/// most 2 resets per car per lap, and no car slower than twice the winner on any lap. Per level it
+/// prints the autopilot hero's finishing places (with the starting car) and the gap from first to
+/// last at the flag; the first three career levels must be won or podiumed in at least 4 of 5
+/// seeds, and the median gap over all races must stay under 15 s.
 /// </summary>
 sealed class LevelsBench : IBenchmark
 {
@@ -27,25 +30,73 @@ sealed class LevelsBench : IBenchmark
         int passed = 0, total = 0;
         var sw = Stopwatch.StartNew();
         double simulated = 0;
+        var gaps = new List<double>();
+        bool earlyOk = true;
         foreach (var id in RaceBoot.AllLevelIds().ToList())
         {
+            var places = new List<string>();
+            var levelGaps = new List<string>();
+            int podiums = 0, raced = 0, racers = 0;
             for (int seed = 1; seed <= 5; seed++)
             {
                 // BRISK_LEVELS_ONLY=L04-2,L05-3 races only those.
                 if (Environment.GetEnvironmentVariable("BRISK_LEVELS_ONLY") is { Length: > 0 } only && !only.Split(',').Contains($"{id}-{seed}")) continue;
                 total++;
-                var (ok, why, sim) = RaceOnce(id, seed);
+                var (ok, why, sim, place, gap, count) = RaceOnce(id, seed);
                 simulated += sim;
                 if (ok) passed++;
                 else Console.WriteLine($"levels.fail.{id}.seed{seed}: {why}");
+                if (place <= 0) continue;
+                raced++;
+                racers = count;
+                if (place <= 3) podiums++;
+                places.Add(place.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                levelGaps.Add(gap.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                gaps.Add(gap);
+            }
+            if (raced == 0) continue;
+            report.Add($"levels.{id}.hero_places", $"{string.Join(",", places)} of {racers}");
+            report.Add($"levels.{id}.gap_first_to_last_s", string.Join(",", levelGaps));
+            if (id is "L01" or "L02" or "L03")
+            {
+                bool ok = podiums >= Math.Min(4, raced);
+                earlyOk &= ok;
+                report.Add($"levels.{id}.podiums", $"{podiums} of {raced}{(ok ? "" : " (fewer than 4 of 5)")}");
             }
         }
         report.Add("levels.passed", passed);
         report.Add("levels.total", total);
+        if (gaps.Count > 0)
+        {
+            gaps.Sort();
+            double median = gaps.Count % 2 == 1 ? gaps[gaps.Count / 2] : (gaps[gaps.Count / 2 - 1] + gaps[gaps.Count / 2]) / 2;
+            report.Add("levels.median_gap_first_to_last_s", median, "0.0");
+            report.Add("levels.close_racing", earlyOk && median < 15 ? "yes" : "no");
+        }
         report.Add("levels.realtime_factor", simulated / sw.Elapsed.TotalSeconds, "0.0");
     }
 
-    static (bool ok, string why, double sim) RaceOnce(string id, int seed)
+    /// <summary>The hero's place (1 = first; 0 when the race did not finish) and the gap from first to last at the flag.</summary>
+    static (int place, double gap, int racers) Standing(RaceManager mgr)
+    {
+        var regs = mgr.registers;
+        int place = Array.IndexOf(regs, mgr.racer.register) + 1;
+        double gap = regs.Max(r => r.totalTime) - regs.Min(r => r.totalTime);
+        return (place, gap, regs.Length);
+    }
+
+    /// <summary>The standing of the last race, read before its world goes away.</summary>
+    static (int place, double gap, int racers) lastStanding;
+
+    static (bool ok, string why, double sim, int place, double gap, int racers) RaceOnce(string id, int seed)
+    {
+        lastStanding = (0, 0, 0);
+        var (ok, why, sim) = RaceAndCheck(id, seed);
+        var (place, gap, racers) = lastStanding;
+        return (ok, why, sim, place, gap, racers);
+    }
+
+    static (bool ok, string why, double sim) RaceAndCheck(string id, int seed)
     {
         // As the executable starts `--headless --fresh --race ID --autopilot --seed N`.
         Prefs.Store = new MemoryStore();
@@ -71,6 +122,7 @@ sealed class LevelsBench : IBenchmark
         }
         if (mgr == null) return (false, "the race did not start", sim);
         if (mgr.Status != RaceStatus.Stoped) return (false, "the hero did not finish in 20 minutes", sim);
+        lastStanding = Standing(mgr);
         return (Check(mgr, out var why), why, sim);
     }
 

@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool FixedStep;
     /// <summary>Draw the 3D view at the window's full size even where the quality tier would shrink it.</summary>
     public bool FullResolution;
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? IconPath;
     /// <summary>The race camera to start in: "far" (chase) or "near".</summary>
     public string? CameraView;
     /// <summary>The graphics tier to draw at instead of the device's: "low", "medium" or "high".</summary>
@@ -29,6 +31,8 @@ public sealed class CommandLine
     public (int Width, int Height)? Window;
     /// <summary>A race-screen state to bring up once the race runs (for screenshots).</summary>
     public string? Show;
+    /// <summary>A menu screen to open at start-up (for screenshots), from --menu.</summary>
+    public string? Menu;
     public bool Help;
 
     public const string Usage = """
@@ -55,6 +59,10 @@ public sealed class CommandLine
           --show STATE        once the race runs, bring up one race-screen state for a
                               screenshot: countdown, wrongway, pause, settings, keys, purchase,
                               loading
+          --write-icon FILE   write the game's icon as a PNG file and exit
+          --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
+                              screenshot: sign, main, garage, paint, locked, career, quick,
+                              store, player, quit
           --help              show this text
         """;
 
@@ -95,6 +103,7 @@ public sealed class CommandLine
                 case "--fps": c.Fps = IntValue(0); break;
                 case "--fixed-step": c.FixedStep = true; break;
                 case "--full-resolution": c.FullResolution = true; break;
+                case "--write-icon": c.IconPath = Value(); break;
                 case "--camera":
                     c.CameraView = Value();
                     if (c.CameraView is not ("far" or "near")) throw new FormatException($"option --camera takes far or near, not '{c.CameraView}'");
@@ -114,11 +123,13 @@ public sealed class CommandLine
                         break;
                     }
                 case "--show": c.Show = Value(); break;
+                case "--menu": c.Menu = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
         if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
+        if (c.Menu != null && c.RaceLevel != null) throw new FormatException("--menu opens a menu screen and --race skips the menus: use one of them");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.

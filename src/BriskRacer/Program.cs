@@ -19,6 +19,16 @@ public static class Program
             return ExitBadArguments;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return ExitOk; }
+        if (cl.IconPath != null)
+        {
+            try { Content.AppIcon.Write(cl.IconPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"BriskRacer: cannot write the icon: {e.Message}");
+                return ExitFailure;
+            }
+            return ExitOk;
+        }
         if (cl.Autopilot && cl.RaceLevel == null)
         {
             Console.Error.WriteLine("BriskRacer: --autopilot needs --race LEVEL_ID (see --help)");
@@ -85,12 +95,6 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Prefs.Store = store;
-        // Only a window has a player to notice the first collision stall.
-        if (!cl.Headless)
-        {
-            var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
         var start = new StartOptions
         {
             Seed = cl.Seed ?? Environment.TickCount,
@@ -109,12 +113,28 @@ public static class Program
             Console.Error.WriteLine($"BriskRacer: {e.Message}");
             return ExitFailure;
         }
+        if (!cl.Headless)
+        {
+            // The desktop's browser, quit question, first-launch name and showcase.
+            DesktopBridge.Install();
+            // Only a window has a player to notice the first collision stall.
+            var warm = Content.PhysicsWarmUp.Run();
+            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
+            // The menus' pictures and music are made on worker threads while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
+        }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
             Console.Error.WriteLine($"BriskRacer: unknown level '{cl.RaceLevel}'; valid ids: {string.Join(", ", valid)}");
             return ExitBadArguments;
         }
 
+        if (cl.Menu != null && Array.IndexOf(MenuShots.Names, cl.Menu) < 0)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown --menu screen '{cl.Menu}'; known: {string.Join(", ", MenuShots.Names)} (see --help)");
+            return ExitBadArguments;
+        }
+        MenuShots.requested = cl.Menu ?? "";
         if (cl.Show != null && Array.IndexOf(RaceShowcase.States, cl.Show) < 0)
         {
             Console.Error.WriteLine($"BriskRacer: unknown --show state '{cl.Show}'; known: {string.Join(", ", RaceShowcase.States)} (see --help)");
@@ -171,6 +191,12 @@ public static class Program
         {
             if (output.Option == "--report" || OutputPaths.Missing(output) is not { } missing) continue;
             Console.Error.WriteLine($"BriskRacer: {missing}");
+            code = ExitFailure;
+        }
+        // A headless race left to run to its end that never got there is no result.
+        if (race != null && cl.Headless && cl.Frames == 0 && !race.Finished && !stop.Stopped)
+        {
+            Console.Error.WriteLine($"BriskRacer: the race {cl.RaceLevel} did not finish within {RaceRun.HeadlessFrameCap / 3600} simulated minutes");
             code = ExitFailure;
         }
         // The game went on for the player; a scripted run must still not pass for a sound one.

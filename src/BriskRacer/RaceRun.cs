@@ -24,6 +24,9 @@ public sealed class RaceRun
 
     public RaceRun(string levelId, bool endAfterFinish) { this.levelId = levelId; this.endAfterFinish = endAfterFinish; }
 
+    /// <summary>Whether the race reached its finish during the run.</summary>
+    public bool Finished => last != null;
+
     static readonly bool dump = Environment.GetEnvironmentVariable("BRISK_DUMP_CARS") == "1";
     int frame;
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();

@@ -21,5 +21,7 @@ public static class ContentBoot
         Art.ArtLibrary.Register();
         Race.RaceSceneWiring.Register();
         Panels.PanelLayouts.Register();
+        Panels.WidgetGallery.Register();
+        Panels.MenuPanels.Register();
     }
 }

@@ -36,6 +36,9 @@ public static class GameStartup
     {
         GameState.ResetAll();
         GameRandom.Seed(options.Seed);
+        // The circuits are generated in the run's first race scene, as a fresh process does: a
+        // circuit kept from an earlier run would load in fewer frames and start the race later.
+        Tracks.TrackLibrary.Forget();
         ContentBoot.Register(options.DataDir);
         RaceConfig.ConfigGameData();
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using BriskRacer.Content;
 using BriskRacer.Engine;
 using Xunit;
 
@@ -77,6 +78,17 @@ public class ExecutableTests
         Assert.Equal(":memory:", root.GetProperty("store").GetString());
         Assert.Equal("Skin01_Garage", root.GetProperty("scene").GetString());
         Assert.Equal(3, root.GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void The_executable_writes_its_icon_and_exits()
+    {
+        using var dir = new Processes.TempDir();
+        string icon = dir.File("sub/brisk-racer.png");
+        var r = Processes.Game("--write-icon", icon);
+        Assert.Equal(0, r.ExitCode);
+        var img = PngImage.Load(icon);
+        Assert.Equal((AppIcon.DefaultSize, AppIcon.DefaultSize), (img.Width, img.Height));
     }
 
     [Fact]

@@ -50,3 +50,25 @@ public class OutputPathsTests : IDisposable
         Assert.Contains("name the same file", Problem("--report", shot, null, new OutputPaths.Output("--screenshot", shot, new[] { ".png" })));
     }
 }
+
+public class ComponentFailuresTests
+{
+    sealed class Faulty : BriskRacer.Engine.Component
+    {
+        protected override void Update() => throw new InvalidOperationException("the wheel fell off");
+    }
+
+    [Fact]
+    public void A_component_that_throws_is_counted_and_kept_for_the_report_while_the_world_runs_on()
+    {
+        using var t = new TestWorld();
+        using var failures = new ComponentFailures();
+        new BriskRacer.Engine.GameObject("Faulty").AddComponent<Faulty>();
+        t.Frames(3);
+        Assert.Equal(3, failures.Count);
+        Assert.All(failures.Lines, l => Assert.Contains("the wheel fell off", l));
+        var json = RunReport.Failures(failures);
+        Assert.Equal(3, (int)json["count"]!);
+        Assert.Equal(3, json["first"]!.AsArray().Count);
+    }
+}

@@ -24,11 +24,16 @@ public class RunOutcomeTests : IDisposable
     [InlineData("--report", "{dir}/afile/r.json")]
     [InlineData("--audio-out", "{dir}/race.mp3")]
     [InlineData("--audio-out", "{dir}")]
+    [InlineData("--screenshot", "{dir}")]
+    [InlineData("--screenshot", "/proc/shot.png")]
+    [InlineData("--screenshot", "{dir}/shot.jpeg")]
     public void An_output_that_cannot_be_written_is_refused_before_the_run_with_exit_2(string option, string path)
     {
         File.WriteAllText(dir.File("afile"), "x");
         path = path.Replace("{dir}", dir.Path, StringComparison.Ordinal);
-        var args = new List<string> { "--headless", "--fresh", "--frames", "3", option, path };
+        // A screenshot needs a window: the check comes before one is opened, so no display is needed here.
+        var args = new List<string> { "--fresh", "--frames", "3", option, path };
+        if (option != "--screenshot") args.Insert(0, "--headless");
         if (option == "--audio-out") args.AddRange(new[] { "--race", "L01" });
         var r = Processes.Game(args.ToArray());
         Assert.Equal(2, r.ExitCode);
@@ -84,11 +89,12 @@ public class RunOutcomeTests : IDisposable
     {
         string save = dir.File("save.db");
         string report = dir.File("r.json");
-        using var p = Process.Start(Processes.StartInfo("BriskRacer", new[] { "--headless", "--save", save, "--race", "L01", "--autopilot", "--report", report }))!;
+        // A run far longer than the test: only the signal ends it.
+        using var p = Process.Start(Processes.StartInfo("BriskRacer", new[] { "--headless", "--save", save, "--frames", "2000000000", "--report", report }))!;
         var stderr = p.StandardError.ReadToEndAsync();
-        // Wait until the race is under way.
+        // Wait until the game is under way.
         string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Into_Race", StringComparison.Ordinal)) { }
+        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("00-Start", StringComparison.Ordinal)) { }
         Assert.NotNull(line);
         var stdout = p.StandardOutput.ReadToEndAsync();
         using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();

@@ -153,8 +153,9 @@ public class SaveExecutableTests : IDisposable
     {
         string save = GoodSave(dir.File("save.db"));
         byte[] before = File.ReadAllBytes(save);
-        // Immutable even for root, as the tests run.
-        Run("chattr", "+i", save);
+        // Read-only even for root, as the tests run: the file mounted read-only over itself, its folder still writable.
+        Run("mount", "--bind", save, save);
+        Run("mount", "-o", "remount,bind,ro", save);
         try
         {
             var r = Processes.Game("--headless", "--save", save, "--frames", "3");
@@ -165,7 +166,7 @@ public class SaveExecutableTests : IDisposable
         }
         finally
         {
-            Run("chattr", "-i", save);
+            Run("umount", save);
         }
         Assert.Equal(31337, Coins(save));
     }
@@ -192,10 +193,13 @@ public class SaveExecutableTests : IDisposable
     public void A_second_game_on_the_same_save_exits_1_saying_it_is_in_use()
     {
         string save = GoodSave(dir.File("save.db"));
-        using var first = Process.Start(Processes.StartInfo("StoreWriter", new[] { "hold", save }))!;
+        // The first copy runs until it is killed the hard way, as a crash would end it.
+        using var first = Process.Start(Processes.StartInfo("BriskRacer", new[] { "--headless", "--save", save, "--frames", "2000000000" }))!;
         try
         {
-            Assert.Equal("open", first.StandardOutput.ReadLine());
+            string? line;
+            while ((line = first.StandardOutput.ReadLine()) != null && !line.Contains("00-Start", StringComparison.Ordinal)) { }
+            Assert.NotNull(line);
             var r = Processes.Game("--headless", "--save", save, "--frames", "3");
             Assert.Equal(1, r.ExitCode);
             Assert.Contains("another copy of the game", OneLine(r));
@@ -205,6 +209,8 @@ public class SaveExecutableTests : IDisposable
             first.Kill();
             first.WaitForExit();
         }
+        // The lock went with the crashed copy.
         Assert.Equal(0, Processes.Game("--headless", "--save", save, "--frames", "3").ExitCode);
+        Assert.Equal(31337, Coins(save));
     }
 }

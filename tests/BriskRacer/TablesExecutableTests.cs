@@ -20,6 +20,7 @@ public class TablesExecutableTests : IDisposable
     [InlineData("thousand opponents", "MatchData line 6, column 0")]
     [InlineData("fifo", "TipData")]
     [InlineData("endless", "TipData")]
+    [InlineData("huge", "larger than")]
     public void A_table_that_means_nonsense_or_is_no_file_ends_the_run_with_one_line_and_exit_1(string what, string where)
     {
         switch (what)
@@ -39,6 +40,9 @@ public class TablesExecutableTests : IDisposable
                 break;
             case "fifo":
                 using (var p = Process.Start("mkfifo", dir.File("TipData.txt"))) p.WaitForExit();
+                break;
+            case "huge":
+                Write("TipData", string.Concat(Enumerable.Repeat(new string('t', 1023) + "\n", 2048)));
                 break;
             case "endless":
                 File.CreateSymbolicLink(dir.File("TipData.txt"), "/dev/zero");

@@ -18,6 +18,8 @@ public sealed class PngImage
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    public byte Alpha(int x, int y) => rgba[(y * Width + x) * 4 + 3];
+
     public int Count(int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> test)
     {
         int n = 0;

@@ -16,25 +16,31 @@ public static class ArtLibrary
     public const string MapIcons = "MapIconAtlas";
     public const string ShopIcons = "ShopIconAtlas";
 
-    /// <summary>Every atlas this library paints, with its painter.</summary>
-    public static IReadOnlyList<(string Name, Func<SpriteAtlas> Paint)> Atlases { get; } = new (string, Func<SpriteAtlas>)[]
+    /// <summary>Every atlas this library paints, with its painter and what it is painted from (beyond the code).</summary>
+    public static IReadOnlyList<(string Name, Func<SpriteAtlas> Paint, Func<string> Inputs)> Atlases { get; } = new (string, Func<SpriteAtlas>, Func<string>)[]
     {
-        (UiSprites.Atlas, UiSkinAtlas.Build),
-        (GameIcons, GameIconAtlas.Build),
-        (PlayerIcons, PlayerIconAtlas.Build),
-        (Countries, () => CountryAtlas.Build(Cars().Select(c => c.Team))),
-        (CarIcons, () => CarIconAtlas.Build(Cars().Select(c => c.Id))),
-        (MapIcons, MapIconAtlas.Build),
-        (ShopIcons, ShopIconAtlas.Build),
+        (UiSprites.Atlas, UiSkinAtlas.Build, NoInputs),
+        (GameIcons, GameIconAtlas.Build, NoInputs),
+        (PlayerIcons, PlayerIconAtlas.Build, NoInputs),
+        (Countries, () => CountryAtlas.Build(Cars().Select(c => c.Team)), CarInputs),
+        (CarIcons, () => CarIconAtlas.Build(Cars().Select(c => c.Id)), CarInputs),
+        (MapIcons, MapIconAtlas.Build, NoInputs),
+        (ShopIcons, ShopIconAtlas.Build, NoInputs),
     };
 
+    static string NoInputs() => "";
+
+    static string CarInputs() => string.Join(";", Cars().Select(c => c.Id + "," + c.Team));
+
+    /// <summary>Registers every atlas by name: painted (or read from the cache) the first time it is loaded.</summary>
     public static void Register()
     {
-        foreach (var (name, paint) in Atlases)
+        foreach (var (name, paint, inputs) in Atlases)
         {
             var p = paint;
+            var i = inputs;
             string n = name;
-            Resources.RegisterFactory(n, () => AtlasTimings.Measure(n, p));
+            Resources.RegisterFactory(n, () => AtlasTimings.Measure(n, () => AtlasCache.Load(n, i(), p)));
         }
     }
 

@@ -35,12 +35,15 @@ public sealed class AtlasBuilder
     public SpriteAtlas Build(int maxWidth = 1024)
     {
         var painted = new ArtCanvas[items.Count];
-        Parallel.For(0, items.Count, i =>
+        void PaintOne(int i)
         {
             var watch = Stopwatch.StartNew();
             painted[i] = items[i].Paint();
             AtlasTimings.NoteSprite(name + "/" + items[i].Name, watch.Elapsed.TotalMilliseconds);
-        });
+        }
+        // A handful of small pictures is quicker painted in turn than handed to other threads.
+        if (items.Count <= 8) for (int i = 0; i < items.Count; i++) PaintOne(i);
+        else Parallel.For(0, items.Count, PaintOne);
         var order = items.Select((it, i) => (it.Name, Art: painted[i])).OrderByDescending(i => i.Art.Height).ThenByDescending(i => i.Art.Width).ToList();
         var places = new List<(string Name, ArtCanvas Art, int X, int Y)>();
         int x = Padding, y = Padding, shelf = 0, width = 0;
@@ -61,7 +64,8 @@ public sealed class AtlasBuilder
         var tex = new Texture2D(name, RoundUp(width), RoundUp(height));
         var atlas = new SpriteAtlas(name);
         // The pictures own disjoint rectangles of the texture, so they can be written at once.
-        Parallel.ForEach(places, p => p.Art.CopyTo(tex, p.X, p.Y));
+        if (places.Count <= 8) foreach (var p in places) p.Art.CopyTo(tex, p.X, p.Y);
+        else Parallel.ForEach(places, p => p.Art.CopyTo(tex, p.X, p.Y));
         foreach (var (n, art, px, py) in places)
             atlas.Add(new Sprite(n, tex, px, tex.height - py - art.Height, art.Width, art.Height));
         tex.Apply();

@@ -197,10 +197,7 @@ public static class GameIconAtlas
         var centre = new Vector2(64, 63);
         c.Glow(Shape.Circle(centre, 52), 8, Amber.Alpha(0.45f));
         Plate(c, centre, 54, AmberLight, OrangeDeep, GoldLight, 4);
-        var ring = Shape.Arc(centre, 34, 9, 50f, 330f);
-        var tip = centre + Shape.Dir(50f) * 34;
-        var head = Shape.Poly(tip + new Vector2(-12, -9), tip + new Vector2(12, -13), tip + new Vector2(8, 11)).Grow(1.5f);
-        Glyph(c, ring.Or(head));
+        Glyph(c, Icons.CircleArrow(centre, 34, 9));
         // A small car in the middle of the arrow: put the car back.
         var body = Shape.Rect(Box.Around(centre + new Vector2(0, 4), 16, 7), 4).Or(Shape.Poly(centre + new Vector2(-9, -2), centre + new Vector2(-5, -10), centre + new Vector2(7, -10), centre + new Vector2(11, -2)).Grow(1.5f));
         Glyph(c, body, GlyphWhite, 1f);

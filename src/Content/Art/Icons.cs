@@ -152,7 +152,6 @@ public static class Icons
 
     public static void PaintBucket(ArtCanvas c, float k)
     {
-        var centre = P(k, 44, 54);
         var bucket = Shape.Poly(P(k, 22, 36), P(k, 66, 36), P(k, 60, 84), P(k, 28, 84)).Grow(2 * k);
         var handle = Shape.Arc(P(k, 44, 38), 22 * k, 4 * k, -80f, 80f);
         Glyph(c, handle, Silver);
@@ -163,9 +162,7 @@ public static class Icons
             .Or(Shape.Circle(P(k, 67, 64), 6 * k));
         c.Fill(spill.Grow(1.5f), Ink);
         c.Fill(spill, Brush.Vertical(30 * k, AmberLight, 70 * k, Orange));
-        c.Fill(Shape.Circle(P(k, 78, 80), 5 * k), Orange);
         c.Fill(Shape.Ellipse(P(k, 38, 35), 8 * k, 2 * k), AmberLight.Lighter(0.5f).Alpha(0.8f));
-        _ = centre;
     }
 
     public static void Check(ArtCanvas c, float k)
@@ -182,12 +179,18 @@ public static class Icons
     public static void Pause(ArtCanvas c, float k)
         => Glyph(c, Shape.Rect(new Box(26 * k, 20 * k, 42 * k, 76 * k), 4 * k).Or(Shape.Rect(new Box(54 * k, 20 * k, 70 * k, 76 * k), 4 * k)));
 
-    public static void Restart(ArtCanvas c, float k)
+    public static void Restart(ArtCanvas c, float k) => Glyph(c, CircleArrow(P(k, 48, 50), 27 * k, 11 * k));
+
+    /// <summary>A ring three-quarters round ending in an arrow head, turning clockwise.</summary>
+    public static Shape CircleArrow(Vector2 centre, float r, float width)
     {
-        var ring = Shape.Arc(P(k, 48, 50), 26 * k, 11 * k, 40f, 330f);
-        var tip = Shape.Dir(40f) * 26 * k + P(k, 48, 50);
-        var head = Shape.Poly(tip + P(k, -14, -8), tip + P(k, 14, -14), tip + P(k, 10, 14)).Grow(1.5f * k);
-        Glyph(c, ring.Or(head));
+        const float a0 = 30f, a1 = 300f;
+        var ring = Shape.Arc(centre, r, width, a0, a1);
+        var at = centre + Shape.Dir(a1) * r;
+        var outward = Shape.Dir(a1);
+        var ahead = Shape.Dir(a1 + 90f);
+        var head = Shape.Poly(at + outward * width * 1.25f, at - outward * width * 1.25f, at + ahead * width * 1.5f).Grow(width * 0.08f);
+        return ring.Or(head);
     }
 
     public static void Home(ArtCanvas c, float k)

@@ -26,7 +26,11 @@ public static class PlayerIconAtlas
 
     sealed record Driver(Vector4 Back, Vector4 Skin, Hair Hair, Vector4 HairColour, Vector4 Suit, Vector4 Trim,
         Helmet Helmet = Helmet.None, Vector4 HelmetColour = default, Vector4 Visor = default,
-        bool Shades = false, bool Beard = false, bool Goggles = false, bool Earrings = false, bool Headset = false);
+        bool Shades = false, bool Beard = false, bool Goggles = false, bool Earrings = false, bool Headset = false,
+        float FaceWidth = 30f, Mouth Mouth = Mouth.Smile, Eyes Eyes = Eyes.Round, float Brow = 0f);
+
+    enum Mouth { Smile, Grin, Smirk, Calm }
+    enum Eyes { Round, Narrow, Lashes }
 
     static readonly Vector4 SkinLight = Hex("#F5CDAE"), SkinFair = Hex("#EDB994"), SkinTan = Hex("#CF9466"),
         SkinBrown = Hex("#A36A43"), SkinDeep = Hex("#6E432A"), SkinOlive = Hex("#D9A77C");
@@ -34,17 +38,17 @@ public static class PlayerIconAtlas
     static readonly Driver[] Drivers =
     {
         new(Hex("#C3362F"), SkinFair, Hair.None, default, Hex("#D8342B"), GlyphWhite, Helmet.FullFace, Hex("#E8412F"), Cyan),
-        new(Hex("#E08A1E"), SkinTan, Hair.Short, Hex("#2A1D17"), Hex("#F29A1F"), Ink.Lighter(0.15f)),
-        new(Hex("#1E9BC7"), SkinLight, Hair.Long, Hex("#F2C65A"), Hex("#2AB6E0"), GlyphWhite, Earrings: true),
-        new(Hex("#2D9D5A"), SkinDeep, Hair.Cap, Hex("#FFB020"), Hex("#31B36A"), Hex("#FFD057")),
-        new(Hex("#2F56B8"), SkinLight, Hair.Short, Hex("#8A5A33"), Hex("#3566D6"), GlyphWhite, Helmet.OpenFace, Hex("#3B6FE6"), Hex("#9BE8FF")),
-        new(Hex("#7E3FB5"), SkinLight, Hair.Spiky, Hex("#E0452B"), Hex("#8E4CCB"), Hex("#FFB020"), Goggles: true),
-        new(Hex("#B8324E"), SkinOlive, Hair.Bun, Hex("#1A1416"), Hex("#D03B58"), GlyphWhite, Earrings: true),
-        new(Hex("#3C4458"), SkinBrown, Hair.None, default, Hex("#3D465C"), Hex("#FF7A1A"), Beard: true),
+        new(Hex("#E08A1E"), SkinTan, Hair.Short, Hex("#2A1D17"), Hex("#F29A1F"), Ink.Lighter(0.15f), Mouth: Mouth.Grin, Brow: -2f),
+        new(Hex("#1E9BC7"), SkinLight, Hair.Long, Hex("#F2C65A"), Hex("#2AB6E0"), GlyphWhite, Earrings: true, FaceWidth: 28f, Eyes: Eyes.Lashes),
+        new(Hex("#2D9D5A"), SkinDeep, Hair.Cap, Hex("#FFB020"), Hex("#31B36A"), Hex("#FFD057"), FaceWidth: 31f, Mouth: Mouth.Grin),
+        new(Hex("#2F56B8"), SkinLight, Hair.Short, Hex("#8A5A33"), Hex("#3566D6"), GlyphWhite, Helmet.OpenFace, Hex("#3B6FE6"), Hex("#9BE8FF"), Mouth: Mouth.Calm, Eyes: Eyes.Narrow),
+        new(Hex("#7E3FB5"), SkinLight, Hair.Spiky, Hex("#E0452B"), Hex("#8E4CCB"), Hex("#FFB020"), Goggles: true, Mouth: Mouth.Smirk, Brow: 3f),
+        new(Hex("#B8324E"), SkinOlive, Hair.Bun, Hex("#1A1416"), Hex("#D03B58"), GlyphWhite, Earrings: true, FaceWidth: 28f, Eyes: Eyes.Lashes, Mouth: Mouth.Calm),
+        new(Hex("#3C4458"), SkinBrown, Hair.None, default, Hex("#3D465C"), Hex("#FF7A1A"), Beard: true, FaceWidth: 32f, Eyes: Eyes.Narrow, Brow: 2f),
         new(Hex("#C79612"), SkinFair, Hair.None, default, Hex("#D4A017"), Ink.Lighter(0.2f), Helmet.FullFace, Hex("#F4C430"), Hex("#26303F")),
-        new(Hex("#5A6B86"), SkinTan, Hair.Ponytail, Hex("#6B3F22"), Hex("#E9EDF3"), Hex("#2ED3FF")),
-        new(Hex("#138A8A"), SkinDeep, Hair.Afro, Hex("#1C1512"), Hex("#17A3A3"), Hex("#FFD057"), Shades: true),
-        new(Hex("#272B36"), SkinLight, Hair.Mohawk, Hex("#5BE36A"), Hex("#20242E"), Hex("#5BE36A"), Headset: true),
+        new(Hex("#5A6B86"), SkinTan, Hair.Ponytail, Hex("#6B3F22"), Hex("#E9EDF3"), Hex("#2ED3FF"), FaceWidth: 28.5f, Eyes: Eyes.Lashes, Mouth: Mouth.Grin),
+        new(Hex("#138A8A"), SkinDeep, Hair.Afro, Hex("#1C1512"), Hex("#17A3A3"), Hex("#FFD057"), Shades: true, Mouth: Mouth.Smirk),
+        new(Hex("#272B36"), SkinLight, Hair.Mohawk, Hex("#5BE36A"), Hex("#20242E"), Hex("#5BE36A"), Headset: true, FaceWidth: 29f, Eyes: Eyes.Narrow, Mouth: Mouth.Smirk, Brow: 4f),
     };
 
     public static SpriteAtlas Build()
@@ -109,10 +113,12 @@ public static class PlayerIconAtlas
         }
 
         // Ears, face and features.
-        var ears = Shape.Ellipse(V2(49, 74), 7, 10).Or(Shape.Ellipse(V2(111, 74), 7, 10));
+        var ears = Shape.Ellipse(V2(80 - d.FaceWidth - 1, 74), 7, 10).Or(Shape.Ellipse(V2(80 + d.FaceWidth + 1, 74), 7, 10));
         c.Fill(ears.Grow(1.5f), Ink.Alpha(0.7f));
         c.Fill(ears, d.Skin.Darker(0.08f));
-        var face = Shape.Ellipse(head + V2(0, 2), 30, 36);
+        float fw = d.FaceWidth;
+        // A face: round above, narrowing to the chin.
+        var face = Shape.Ellipse(head + V2(0, -2), fw, 32).Or(Shape.Ellipse(head + V2(0, 12), fw * 0.82f, 26));
         c.Fill(face.Grow(1.5f), Ink.Alpha(0.7f));
         c.Fill(face, Brush.Vertical(36, d.Skin.Lighter(0.08f), 108, d.Skin.Darker(0.12f)));
         c.Fill(Shape.Ellipse(head + V2(12, 10), 26, 34), d.Skin.Darker(0.2f).Alpha(0.25f), 1f, face);
@@ -132,21 +138,52 @@ public static class PlayerIconAtlas
         }
         else
         {
-            var eyeL = V2(67, 68);
-            var eyeR = V2(93, 68);
-            foreach (var e in new[] { eyeL, eyeR })
+            foreach (float side in new[] { -1f, 1f })
             {
-                c.Fill(Shape.Ellipse(e, 5, 6.5f), Hex("#1B1D26"));
-                c.Fill(Shape.Circle(e + V2(-1.5f, -2.5f), 1.8f), new Vector4(1, 1, 1, 0.95f));
+                var e = V2(80 + side * 13, 68);
+                switch (d.Eyes)
+                {
+                    case Eyes.Narrow:
+                        c.Fill(Shape.Ellipse(e, 5.5f, 3.6f), Hex("#1B1D26"));
+                        c.Fill(Shape.Circle(e + V2(-1.5f, -1.2f), 1.3f), new Vector4(1, 1, 1, 0.9f));
+                        break;
+                    case Eyes.Lashes:
+                        c.Fill(Shape.Ellipse(e, 5, 6.5f), Hex("#1B1D26"));
+                        c.Fill(Shape.Circle(e + V2(-1.5f, -2.5f), 1.8f), new Vector4(1, 1, 1, 0.95f));
+                        c.Fill(Shape.Line(e + V2(side * 4, -5), e + V2(side * 8, -8), 2f), Hex("#1B1D26"));
+                        break;
+                    default:
+                        c.Fill(Shape.Ellipse(e, 5, 6.5f), Hex("#1B1D26"));
+                        c.Fill(Shape.Circle(e + V2(-1.5f, -2.5f), 1.8f), new Vector4(1, 1, 1, 0.95f));
+                        break;
+                }
             }
-            var brow = d.Hair == Hair.None ? d.Skin.Darker(0.5f) : d.HairColour.Darker(0.2f);
-            c.Fill(Shape.Line(V2(60, 56), V2(73, 54), 3.5f).Or(Shape.Line(V2(87, 54), V2(100, 56), 3.5f)), brow);
         }
-        // Nose and smile.
+        // Nose and mouth.
         c.Fill(Shape.Line(V2(80, 72), V2(78, 82), 3f), d.Skin.Darker(0.28f).Alpha(0.7f));
-        if (!d.Beard) c.Fill(Shape.Arc(head + V2(0, 8), 14, 4, 120f, 240f), Hex("#7A2E2A"));
-        else c.Fill(Shape.Arc(head + V2(0, 8), 12, 3.5f, 125f, 235f), Hex("#E8D8D0"));
-        c.Fill(Shape.Circle(V2(60, 84), 6).Or(Shape.Circle(V2(100, 84), 6)), Hex("#FF6F6F", 0.18f), 1f, face);
+        var lips = Hex("#7A2E2A");
+        if (d.Beard) c.Fill(Shape.Arc(head + V2(0, 8), 12, 3.5f, 125f, 235f), Hex("#E8D8D0"));
+        else
+            switch (d.Mouth)
+            {
+                case Mouth.Grin:
+                    var grin = Shape.Ellipse(head + V2(0, 20), 12, 7).And(Shape.Rect(new Box(60, 90, 100, 100)));
+                    c.Fill(grin.Grow(1), lips);
+                    c.Fill(grin.And(Shape.Rect(new Box(60, 90, 100, 94))), GlyphWhite);
+                    break;
+                case Mouth.Smirk:
+                    c.Fill(Shape.Path(new[] { V2(70, 92), V2(82, 93), V2(91, 87) }, 3.5f, false), lips);
+                    break;
+                case Mouth.Calm:
+                    c.Fill(Shape.Arc(head + V2(0, 2), 18, 3.5f, 160f, 200f), lips);
+                    break;
+                default:
+                    c.Fill(Shape.Arc(head + V2(0, 8), 14, 4, 120f, 240f), lips);
+                    break;
+            }
+        c.Fill(Shape.Circle(V2(80 - fw + 10, 84), 6).Or(Shape.Circle(V2(80 + fw - 10, 84), 6)), Hex("#FF6F6F", 0.18f), 1f, face);
+        // The shadow of the chin on the neck.
+        c.Fill(Shape.Ellipse(V2(80, 104), 16, 6), d.Skin.Darker(0.45f).Alpha(0.45f), 1f, neck.Minus(face));
 
         if (d.Helmet == Helmet.OpenFace)
         {
@@ -154,6 +191,13 @@ public static class PlayerIconAtlas
             return c;
         }
         HairOnTop(c, d, head, face, back);
+        if (!d.Shades && d.Hair != Hair.Cap)
+        {
+            var brow = d.Hair is Hair.None or Hair.Mohawk ? d.Skin.Darker(0.5f) : d.HairColour.Darker(0.2f);
+            var brows = Shape.Line(V2(60, 58 + d.Brow * 0.5f), V2(73, 56 - d.Brow * 0.5f), 3.5f).Or(Shape.Line(V2(87, 56 - d.Brow * 0.5f), V2(100, 58 + d.Brow * 0.5f), 3.5f));
+            c.Fill(brows.Grow(0.8f), Ink.Alpha(0.35f));
+            c.Fill(brows, brow.Lighter(0.1f));
+        }
         if (d.Goggles)
         {
             var strap = Shape.Rect(new Box(46, 40, 114, 48), 3);
@@ -187,10 +231,12 @@ public static class PlayerIconAtlas
         var hc = d.HairColour;
         Shape? top = d.Hair switch
         {
-            Hair.Short or Hair.Bun or Hair.Ponytail => Shape.Ellipse(head + V2(0, -14), 33, 26).And(Shape.Rect(new Box(0, 0, 160, 62)))
-                .Or(Shape.Poly(V2(50, 56), V2(64, 44), V2(96, 42), V2(108, 58), V2(104, 48), V2(86, 52), V2(70, 50), V2(56, 62))),
-            Hair.Long => Shape.Ellipse(head + V2(0, -12), 34, 28).And(Shape.Rect(new Box(0, 0, 160, 60)))
-                .Or(Shape.Poly(V2(48, 60), V2(60, 42), V2(100, 40), V2(112, 60), V2(100, 52), V2(80, 48), V2(62, 54))),
+            Hair.Short => Shape.Poly(V2(49, 68), V2(47, 48), V2(54, 32), V2(68, 22), V2(88, 19), V2(104, 25), V2(112, 38), V2(113, 52), V2(111, 68),
+                V2(106, 66), V2(104, 50), V2(94, 42), V2(76, 47), V2(62, 52), V2(54, 66)).Grow(2),
+            Hair.Bun or Hair.Ponytail => Shape.Ellipse(head + V2(0, -16), 33, 24).And(Shape.Rect(new Box(0, 0, 160, 60)))
+                .Minus(Shape.Ellipse(head + V2(0, 4), 24, 14)).Or(Shape.Rect(new Box(47, 44, 54, 66), 3)).Or(Shape.Rect(new Box(106, 44, 113, 66), 3)),
+            Hair.Long => Shape.Ellipse(head + V2(0, -14), 34, 27).And(Shape.Rect(new Box(0, 0, 160, 50)))
+                .Or(Shape.Poly(V2(47, 64), V2(56, 40), V2(80, 36), V2(104, 40), V2(113, 64), V2(106, 62), V2(100, 48), V2(80, 44), V2(60, 48), V2(54, 62))),
             Hair.Spiky => Shape.Poly(V2(48, 62), V2(44, 38), V2(56, 44), V2(58, 20), V2(70, 34), V2(80, 12), V2(90, 32), V2(102, 18), V2(104, 42),
                 V2(116, 36), V2(112, 62), V2(100, 50), V2(80, 54), V2(60, 50)).Grow(1.5f),
             Hair.Afro => Shape.Ellipse(head + V2(0, -18), 38, 22).And(Shape.Rect(new Box(0, 0, 160, 58))),

@@ -12,7 +12,7 @@ public static class RaceArt
 {
     public static void Register()
     {
-        Resources.RegisterFactory(UIController.NUM_ATLAS, NumberAtlas);
+        Resources.RegisterFactory(UIController.NUM_ATLAS, () => AtlasTimings.Measure(UIController.NUM_ATLAS, NumberAtlas));
         string[] banners = { "START", "LAP 2", "LAP 3", "FINISH" };
         for (int i = 0; i < 4; i++)
         {
@@ -28,28 +28,37 @@ public static class RaceArt
         Resources.RegisterFactory(DriftSmoke.TEMPLATE, Smoke);
     }
 
-    /// <summary>"num_speed_1" … "num_speed_6": the standing badges over the computer cars.</summary>
+    /// <summary>
+    /// "num_speed_1" … "num_speed_6": the standing badges over the computer cars, round plates in
+    /// the interface's style: gold for the leader, cyan for the podium, graphite for the rest.
+    /// </summary>
     static SpriteAtlas NumberAtlas()
     {
-        var atlas = new SpriteAtlas(UIController.NUM_ATLAS);
-        const int cell = 64;
-        var tex = new Texture2D("NumIconAtlas", cell * 6, cell);
+        var atlas = new AtlasBuilder(UIController.NUM_ATLAS);
         for (int n = 1; n <= 6; n++)
         {
-            int x0 = (n - 1) * cell;
-            var fill = n == 1 ? new Color32(255, 200, 40) : n <= 3 ? new Color32(60, 170, 255) : new Color32(90, 90, 100);
-            for (int y = 0; y < cell; y++)
-                for (int x = 0; x < cell; x++)
-                {
-                    float dx = x - cell / 2f + 0.5f, dy = y - cell / 2f + 0.5f;
-                    float r = MathF.Sqrt(dx * dx + dy * dy);
-                    if (r < cell / 2f - 2) tex.SetPixel(x0 + x, y, r > cell / 2f - 6 ? new Color32(255, 255, 255) : fill);
-                }
-            PixelFont.Draw(tex, n.ToString(), x0 + cell / 2 - 10, cell / 2 - 14, 4, new Color32(20, 20, 24));
-            atlas.Add(new Sprite("num_speed_" + n, tex, x0, 0, cell, cell));
+            int place = n;
+            atlas.Add("num_speed_" + n, () => Badge(place));
         }
-        tex.Apply();
-        return atlas;
+        return atlas.Build(512);
+    }
+
+    static ArtCanvas Badge(int place)
+    {
+        const int cell = 64;
+        var c = new ArtCanvas(cell, cell);
+        var centre = new Vector2(cell / 2f, cell / 2f - 1);
+        var (top, bottom, glyph) = place switch
+        {
+            1 => (ArtPalette.GoldLight, ArtPalette.GoldDeep, ArtPalette.Ink),
+            <= 3 => (ArtPalette.CyanLight, ArtPalette.CyanDeep, ArtPalette.Ink),
+            _ => (ArtPalette.RaisedTop.Lighter(0.15f), ArtPalette.PanelBottom, ArtPalette.GlyphWhite),
+        };
+        ArtKit.Plate(c, centre, 27, top, bottom, new Vector4(1, 1, 1, 0.9f), 2.5f);
+        var digit = ArtDigits.Number(place, Box.Around(centre, 11, 16), 6.5f);
+        if (place > 3) c.Shadow(digit, new Vector2(0, 1.5f), 1.5f, ArtPalette.Shadow);
+        c.Fill(digit, glyph);
+        return c;
     }
 
     /// <summary>A banner over the start line: an arch panel with its word, standing on the lap plane.</summary>

@@ -304,15 +304,16 @@ public abstract class Shape
         readonly Box bounds = a.Bounds.Union(b.Bounds);
         public override float Distance(Vector2 p)
         {
-            // Ask the nearer box first; the other shape is skipped when its box is no nearer than the answer.
+            // Ask the nearer box first. A point outside the other box is at least that far from the
+            // other shape, so that shape is skipped when its box is no nearer than the answer.
             float ea = BoxDistance(ab, p), eb = BoxDistance(bb, p);
             if (ea <= eb)
             {
                 float da = a.Distance(p);
-                return eb >= da ? da : MathF.Min(da, b.Distance(p));
+                return eb > 0f && eb >= da ? da : MathF.Min(da, b.Distance(p));
             }
             float db = b.Distance(p);
-            return ea >= db ? db : MathF.Min(db, a.Distance(p));
+            return ea > 0f && ea >= db ? db : MathF.Min(db, a.Distance(p));
         }
         public override Box Bounds => bounds;
     }

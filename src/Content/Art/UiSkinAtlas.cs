@@ -15,6 +15,7 @@ public static class UiSkinAtlas
         a.Add(UiSprites.Panel, () => PanelFrame());
         a.Add(UiSprites.PanelInset, () => Inset());
         a.Add(UiSprites.TitleBar, () => TitleBar());
+        a.Add(UiSprites.ScreenBar, () => ScreenBar());
         a.Add(UiSprites.Card, () => CardFrame(false));
         a.Add(UiSprites.CardSelected, () => CardFrame(true));
         a.Add(UiSprites.ListItem, () => ListItem(false));
@@ -33,14 +34,14 @@ public static class UiSkinAtlas
         a.Add(UiSprites.ButtonSecondaryPressed, () => SecondaryButton(ButtonState.Pressed));
         a.Add(UiSprites.ButtonSecondaryDisabled, () => SecondaryButton(ButtonState.Disabled));
 
-        a.Add(UiSprites.SliderTrack, () => Bar(64, 24, false, Cyan, CyanDeep));
-        a.Add(UiSprites.SliderFill, () => Bar(64, 24, true, CyanLight, CyanDeep));
+        a.Add(UiSprites.SliderTrack, () => Track(64, 24));
+        a.Add(UiSprites.SliderFill, () => BarFill(64, 24, CyanLight, CyanDeep));
         a.Add(UiSprites.SliderHandle, () => SliderHandle());
-        a.Add(UiSprites.ProgressTrack, () => Bar(64, 28, false, Amber, OrangeDeep));
-        a.Add(UiSprites.ProgressFill, () => Bar(64, 28, true, AmberLight, Orange));
-        a.Add(UiSprites.StatBarTrack, () => Bar(32, 16, false, Cyan, CyanDeep));
-        a.Add(UiSprites.StatBarFill, () => Bar(32, 16, true, CyanLight, CyanDeep));
-        a.Add(UiSprites.StatBarNext, () => Bar(32, 16, true, Green.Lighter(0.3f), GreenDeep));
+        a.Add(UiSprites.ProgressTrack, () => Track(64, 28));
+        a.Add(UiSprites.ProgressFill, () => BarFill(64, 28, AmberLight, Orange));
+        a.Add(UiSprites.StatBarTrack, () => Track(32, 16));
+        a.Add(UiSprites.StatBarFill, () => BarFill(32, 16, CyanLight, CyanDeep));
+        a.Add(UiSprites.StatBarNext, () => BarFill(32, 16, Green.Lighter(0.3f), GreenDeep));
         a.Add(UiSprites.ToggleOn, () => Toggle(true));
         a.Add(UiSprites.ToggleOff, () => Toggle(false));
         a.Add(UiSprites.AvatarFrame, () => AvatarFrame(false));
@@ -89,14 +90,34 @@ public static class UiSkinAtlas
         return c;
     }
 
+    /// <summary>
+    /// A panel's title strip: laid over the top of a panel frame of the same width, its rounded
+    /// top sits just inside the frame's outline (the same clear margins as the panel sprite).
+    /// </summary>
     static ArtCanvas TitleBar()
     {
-        var c = new ArtCanvas(96, 72);
-        var b = new Box(0, 0, 96, 64);
-        c.Shadow(Shape.Rect(b), new Vector2(0, 4), 6, Shadow.Alpha(0.6f));
-        c.Fill(Shape.Rect(b), Brush.Vertical(0, PanelTop.Lighter(0.05f), 64, PanelBottom));
-        c.Fill(Shape.Rect(new Box(0, 60, 96, 64)), Brush.Vertical(60, Amber, 64, Orange));
-        c.Fill(Shape.Rect(new Box(0, 58.5f, 96, 60)), AmberLight.Alpha(0.6f));
+        var c = new ArtCanvas(112, 72);
+        var frame = new Box(6, 4, 106, 140);
+        var body = Shape.Rect(frame.Grow(-Outline), 22 - Outline).And(Shape.Rect(new Box(0, 0, 112, 64)));
+        c.Fill(body, Brush.Vertical(4, PanelTop.Lighter(0.12f), 64, PanelTop.Darker(0.1f)));
+        c.Fill(Shape.Rect(frame.Grow(-Outline - 0.8f), 22 - Outline - 0.8f).Outline(1.5f).And(Shape.Rect(new Box(0, 0, 112, 40))),
+            Brush.Vertical(4, PanelEdge.Lighter(0.3f), 40, PanelEdge.Alpha(0f)), 1f, body);
+        c.Fill(Shape.Rect(new Box(0, 60, 112, 64)), Brush.Vertical(60, Amber, 64, Orange), 1f, Shape.Rect(frame.Grow(-Outline)));
+        c.Fill(Shape.Rect(new Box(0, 58.8f, 112, 60)), AmberLight.Alpha(0.7f), 1f, Shape.Rect(frame.Grow(-Outline)));
+        // A soft shade cast on the panel below the strip.
+        c.Fill(Shape.Rect(new Box(0, 64, 112, 72)), Brush.Vertical(64, Shadow.Alpha(0.45f), 72, Shadow.Alpha(0f)), 1f, Shape.Rect(frame.Grow(-Outline)));
+        return c;
+    }
+
+    /// <summary>A strip across the top of the screen: square ends, a bevel line above and the amber rule below.</summary>
+    static ArtCanvas ScreenBar()
+    {
+        var c = new ArtCanvas(96, 80);
+        var b = new Box(0, 0, 96, 68);
+        c.Fill(Shape.Rect(new Box(0, 68, 96, 80)), Brush.Vertical(68, Shadow.Alpha(0.55f), 80, Shadow.Alpha(0f)));
+        c.Fill(Shape.Rect(b), Brush.Vertical(0, PanelTop.Lighter(0.05f), 68, PanelBottom));
+        c.Fill(Shape.Rect(new Box(0, 64, 96, 68)), Brush.Vertical(64, Amber, 68, Orange));
+        c.Fill(Shape.Rect(new Box(0, 62.5f, 96, 64)), AmberLight.Alpha(0.6f));
         c.Fill(Shape.Rect(new Box(0, 0, 96, 1.5f)), PanelEdge.Alpha(0.6f));
         return c;
     }
@@ -203,28 +224,30 @@ public static class UiSkinAtlas
         return c;
     }
 
-    /// <summary>A horizontal capsule bar: a sunken track, or a lit fill with a gloss line.</summary>
-    static ArtCanvas Bar(int w, int h, bool fill, Vector4 light, Vector4 deep)
+    /// <summary>The sunken track of a horizontal capsule bar.</summary>
+    static ArtCanvas Track(int w, int h)
     {
         var c = new ArtCanvas(w, h);
         var b = new Box(1, 1, w - 1, h - 1);
         float r = (h - 2) / 2f;
-        if (!fill)
-        {
-            c.Fill(Shape.Rect(b, r), Ink);
-            var well = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
-            c.Fill(well, Brush.Vertical(0, Well, h, Well.Lighter(0.1f)));
-            c.InnerShade(well, h * 0.3f, Ink.Alpha(0.9f));
-            c.Fill(Shape.Rect(b.Grow(-0.5f), r - 0.5f).Outline(1f), PanelEdge.Alpha(0.4f));
-            _ = light; _ = deep;
-        }
-        else
-        {
-            c.Fill(Shape.Rect(b, r), deep.Darker(0.5f));
-            var body = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
-            c.Fill(body, Brush.Vertical(1, light, h - 1, deep));
-            c.Fill(Shape.Rect(new Box(b.X0 + r * 0.6f, b.Y0 + 2.5f, b.X1 - r * 0.6f, b.Y0 + 2.5f + h * 0.18f), h * 0.09f), new Vector4(1, 1, 1, 0.5f), 1f, body);
-        }
+        c.Fill(Shape.Rect(b, r), Ink);
+        var well = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
+        c.Fill(well, Brush.Vertical(0, Well, h, Well.Lighter(0.1f)));
+        c.InnerShade(well, h * 0.3f, Ink.Alpha(0.9f));
+        c.Fill(Shape.Rect(b.Grow(-0.5f), r - 0.5f).Outline(1f), PanelEdge.Alpha(0.4f));
+        return c;
+    }
+
+    /// <summary>The lit fill of a capsule bar, with a gloss line along its top.</summary>
+    static ArtCanvas BarFill(int w, int h, Vector4 light, Vector4 deep)
+    {
+        var c = new ArtCanvas(w, h);
+        var b = new Box(1, 1, w - 1, h - 1);
+        float r = (h - 2) / 2f;
+        c.Fill(Shape.Rect(b, r), deep.Darker(0.5f));
+        var body = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
+        c.Fill(body, Brush.Vertical(1, light, h - 1, deep));
+        c.Fill(Shape.Rect(new Box(b.X0 + r * 0.6f, b.Y0 + 2.5f, b.X1 - r * 0.6f, b.Y0 + 2.5f + h * 0.18f), h * 0.09f), new Vector4(1, 1, 1, 0.5f), 1f, body);
         return c;
     }
 

@@ -13,7 +13,10 @@ public static class UiSprites
     // Frames (nine-slice)
     public const string Panel = "ui_panel";
     public const string PanelInset = "ui_panel_inset";
+    /// <summary>A panel's title strip, laid over the top of a <see cref="Panel"/> of the same width.</summary>
     public const string TitleBar = "ui_titlebar";
+    /// <summary>The strip across the top of a screen, square at both ends.</summary>
+    public const string ScreenBar = "ui_screenbar";
     public const string Card = "ui_card";
     public const string CardSelected = "ui_card_selected";
     public const string ListItem = "ui_list_item";
@@ -88,7 +91,8 @@ public static class UiSprites
     {
         [Panel] = SpriteBorder.All(36),
         [PanelInset] = SpriteBorder.All(18),
-        [TitleBar] = new(24, 20, 24, 14),
+        [TitleBar] = new(30, 14, 30, 28),
+        [ScreenBar] = new(8, 18, 8, 8),
         [Card] = SpriteBorder.All(40),
         [CardSelected] = SpriteBorder.All(40),
         [ListItem] = SpriteBorder.All(22),

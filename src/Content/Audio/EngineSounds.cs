@@ -25,7 +25,7 @@ internal static class EngineSounds
         name = "lowAudio", firingHz = 300, jitter = 0.06f, pulseMs = 0.45f, burst = 0.3f, burstMs = 0.4f,
         pipe = new[] { (780f, 2f, 1f), (1650f, 2.5f, 0.6f), (3400f, 2.5f, 0.35f) },
         pipeMs = 1.9f, pipeFeedback = 0.4f,
-        direct = 0.9f, intake = 0.08f, intakeHz = 2800f, drive = 0.9f, bias = 0.1f, lowpassHz = 10000f, seed = 21,
+        direct = 0.9f, intake = 0.08f, intakeHz = 2800f, drive = 0.9f, bias = 0.1f, lowpassHz = 6000f, seed = 21,
     };
 
     public static readonly EngineRecipe Mid = new()
@@ -33,7 +33,7 @@ internal static class EngineSounds
         name = "midAudio", firingHz = 270, jitter = 0.055f, pulseMs = 0.5f, burst = 0.3f, burstMs = 0.45f,
         pipe = new[] { (700f, 2f, 1f), (1450f, 2.5f, 0.55f), (3000f, 2.5f, 0.3f) },
         pipeMs = 2.1f, pipeFeedback = 0.42f,
-        direct = 0.9f, intake = 0.08f, intakeHz = 2500f, drive = 0.95f, bias = 0.1f, lowpassHz = 9000f, seed = 22,
+        direct = 0.9f, intake = 0.08f, intakeHz = 2500f, drive = 0.95f, bias = 0.1f, lowpassHz = 6000f, seed = 22,
     };
 
     public static readonly EngineRecipe High = new()
@@ -41,7 +41,7 @@ internal static class EngineSounds
         name = "highAudio", firingHz = 250, jitter = 0.05f, pulseMs = 0.55f, burst = 0.33f, burstMs = 0.5f,
         pipe = new[] { (640f, 2f, 1f), (1300f, 2.5f, 0.55f), (2700f, 2.5f, 0.3f) },
         pipeMs = 2.3f, pipeFeedback = 0.44f,
-        direct = 0.9f, intake = 0.1f, intakeHz = 2200f, drive = 1f, bias = 0.1f, lowpassHz = 8500f, seed = 23,
+        direct = 0.9f, intake = 0.1f, intakeHz = 2200f, drive = 1f, bias = 0.1f, lowpassHz = 6500f, seed = 23,
     };
 
     public static readonly EngineRecipe Top = new()
@@ -49,7 +49,7 @@ internal static class EngineSounds
         name = "topAudio", firingHz = 236, jitter = 0.045f, pulseMs = 0.6f, burst = 0.38f, burstMs = 0.55f,
         pipe = new[] { (600f, 2f, 1f), (1200f, 2.5f, 0.6f), (2500f, 2.5f, 0.35f) },
         pipeMs = 2.4f, pipeFeedback = 0.45f,
-        direct = 0.9f, intake = 0.12f, intakeHz = 2000f, drive = 1.2f, bias = 0.12f, lowpassHz = 8500f, seed = 24,
+        direct = 0.9f, intake = 0.12f, intakeHz = 2000f, drive = 1.2f, bias = 0.12f, lowpassHz = 6500f, seed = 24,
     };
 
     /// <summary>Off the throttle: weak, uneven firings and exhaust crackle.</summary>

@@ -41,8 +41,8 @@ public static class MenuScene
         orbit.lookCar = table.transform;
         yield return 0.7f;
 
-        var audio = new GameObject("AudioControl").AddComponent<AudioControl>();
-        audio.soundBackgroundPrefab = Resources.Load<GameObject>(SoundLibrary.SoundBackground);
+        // The music holder comes once the music is made (at once headless, a moment later in a window).
+        new GameObject("MenuMusicLoader").AddComponent<MenuMusicLoader>();
 
         var controller = new GameObject("SceneController").AddComponent<SceneController>();
         controller.turntable = table.transform;

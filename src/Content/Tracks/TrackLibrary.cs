@@ -47,7 +47,7 @@ public static class TrackLibrary
         }
     }
 
-    /// <summary>Forgets the generated circuits (a race changes the meshes it is given): the next use generates them again.</summary>
+    /// <summary>Forgets the generated circuits: the next use generates them again.</summary>
     public static void Forget() { lock (gate) generated.Clear(); }
 
     static bool IsGenerated(string id) { lock (gate) return generated.ContainsKey(id); }

@@ -18,7 +18,8 @@ internal sealed class SoftwareMixer
     /// <summary>Below this pitch a voice holds still and falls silent (the engine at standstill).</summary>
     const float MinAudiblePitch = 0.01f;
     const float MaxPitch = 4f;
-    const float LimiterCeiling = 0.98f;
+    /// <summary>The limiter holds the sum 1.5 dB under full scale, so peaks between the samples stay below -1 dBFS too.</summary>
+    const float LimiterCeiling = 0.84f;
 
     readonly List<AudioVoice> voices = new();
     readonly Stack<AudioVoice> pool = new();

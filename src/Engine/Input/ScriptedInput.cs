@@ -60,7 +60,18 @@ public sealed class ScriptedInput : IInputBackend
 
     // ---- scheduling ------------------------------------------------------------------------------
 
-    void At(int poll, Change c) => pending.Add((Math.Max(poll, PollCount), c));
+    /// <summary>Keeps the changes in poll order (equal polls in the order asked), so a poll only looks at the front.</summary>
+    void At(int poll, Change c)
+    {
+        poll = Math.Max(poll, PollCount);
+        int lo = 0, hi = pending.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (pending[mid].poll <= poll) lo = mid + 1; else hi = mid;
+        }
+        pending.Insert(lo, (poll, c));
+    }
     void Next(Change c) => At(PollCount, c);
 
     public void Press(Key k) => Next(new KeyChange(k, true));
@@ -170,13 +181,13 @@ public sealed class ScriptedInput : IInputBackend
         }
         typed.Clear();
         wheel = 0f;
-        int now = PollCount;
-        for (int i = 0; i < pending.Count; i++)
+        int now = PollCount, done = 0;
+        while (done < pending.Count && pending[done].poll <= now)
         {
-            if (pending[i].poll != now) continue;
-            Apply(pending[i].change);
+            Apply(pending[done].change);
+            done++;
         }
-        pending.RemoveAll(e => e.poll <= now);
+        pending.RemoveRange(0, done);
         typedText = typed.ToString();
         wheel += wheelNext;
         wheelNext = 0f;
@@ -195,7 +206,8 @@ public sealed class ScriptedInput : IInputBackend
             case AccelChange a: accel = a.Value; break;
             case PointerChange pc:
                 {
-                    var p = pointers.Find(x => x.Id == pc.Id);
+                    Pointer? p = null;
+                    for (int i = 0; i < pointers.Count; i++) if (pointers[i].Id == pc.Id) { p = pointers[i]; break; }
                     if (p == null)
                     {
                         p = new Pointer { Id = pc.Id, Position = pc.Position ?? Vector2.Zero };

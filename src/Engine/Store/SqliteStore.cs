@@ -282,7 +282,7 @@ public sealed class SqliteStore : IKeyValueStore
     /// </summary>
     static Judgement Judge(string path, bool useLog)
     {
-        string source = useLog ? path : new Uri(path).AbsoluteUri + "?immutable=1";
+        string source = useLog ? path : FileUri(path) + "?immutable=1";
         try
         {
             using var c = Connect(source, SqliteOpenMode.ReadOnly);
@@ -321,6 +321,19 @@ public sealed class SqliteStore : IKeyValueStore
         {
             throw Fail(path, Cause(e, path));
         }
+    }
+
+    /// <summary>An SQLite file URI for the path, every byte but the plain ones written as %XX.</summary>
+    static string FileUri(string path)
+    {
+        var sb = new System.Text.StringBuilder("file:");
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(path))
+        {
+            char c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '.' or '_' or '~') sb.Append(c);
+            else sb.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
     }
 
     static string AsideName(string path)

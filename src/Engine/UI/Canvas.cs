@@ -59,6 +59,12 @@ public sealed class Canvas : Component, ICanvasElement
 
     protected override void OnDisable() => enabledCanvases.Remove(this);
 
+    protected override void Update()
+    {
+        // The event system went with a scene's canvas: this one brings a new one.
+        if (EventSystem.current == null || !EventSystem.current.IsAlive) gameObject.AddComponent<EventSystem>();
+    }
+
     /// <summary>Canvases from the top (hit first) down.</summary>
     internal static void SortTopFirst(List<Canvas> into)
     {

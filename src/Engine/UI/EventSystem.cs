@@ -162,14 +162,15 @@ public sealed class EventSystem : Component
             currentSelectedGameObject?.GetComponent<Selectable>()?.ApplyState();
         }
         var hit = offWindow ? null : Canvas.RaycastAll(pos);
-        bool hovering = ps.IsMouse || ps.Pressed || ps.PressedThisFrame;
+        bool hovering = ps.IsMouse || ps.Pressed || ps.PressedThisFrame || ps.ReleasedThisFrame;
         SetHovered(e, hovering ? hit : null);
         e.pointerEnter = hit;
 
         if (ps.PressedThisFrame) Press(e, hit);
         if (e.pressed && ps.Pressed && !ps.PressedThisFrame) Drag(e);
         if (e.pressed && (ps.ReleasedThisFrame || !ps.Pressed)) Release(e, hit);
-        if (!ps.Pressed && !ps.ReleasedThisFrame && !ps.IsMouse) SetHovered(e, null);
+        // A touch is over nothing once it lifts.
+        if (!ps.Pressed && !ps.IsMouse) SetHovered(e, null);
 
         if (ps.IsMouse)
         {

@@ -22,7 +22,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     public UIEvent<string> onValueChanged = new();
     public UIEvent<string> onEndEdit = new();
 
-    readonly StringBuilder value = new();
+    StringBuilder value = new();
     string? valueString = "";
     string startText = "";
     int caret, anchor;
@@ -57,6 +57,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
     protected override void OnCopied(Component source)
     {
         base.OnCopied(source);
+        value = new StringBuilder(((InputField)source).text);
+        isFocused = false;
         onValueChanged = new UIEvent<string>();
         onEndEdit = new UIEvent<string>();
     }

@@ -106,8 +106,24 @@ public sealed class RectTransform : Component
         return new UIRect(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>The rectangle's size after layout, before scale.</summary>
-    public Vector2 size => layoutRect.size;
+    /// <summary>The rectangle's size before scale, worked out from the parents now (no layout pass needed).</summary>
+    public Vector2 size => LayoutRectNow().size;
+
+    /// <summary>The rectangle in its parents' layout space as it stands now.</summary>
+    internal UIRect LayoutRectNow()
+    {
+        for (var t = transform.parent; t != null; t = t.parent)
+        {
+            var canvas = t.gameObject.GetComponent<Canvas>();
+            if (canvas != null) return Compute(ParentRect(t));
+            var prt = t.gameObject.GetComponent<RectTransform>();
+            if (prt != null) return Compute(prt.LayoutRectNow());
+        }
+        var own = GetComponent<Canvas>();
+        return own != null ? own.canvasRect : Compute(default);
+
+        static UIRect ParentRect(Transform t) => t.gameObject.GetComponent<Canvas>()!.canvasRect;
+    }
 
     /// <summary>Sets the anchors and offsets so the rectangle fills its parent with the given insets.</summary>
     public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)

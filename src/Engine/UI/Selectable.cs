@@ -224,7 +224,6 @@ public sealed class ToggleGroup : Component
         allowSwitchOff = keep;
     }
 
-    protected override void OnCopied(Component source) => toggles.Clear();
 }
 
 /// <summary>An on/off switch; in a group, one of a set of choices. <see cref="graphic"/> (a check mark) shows while on.</summary>

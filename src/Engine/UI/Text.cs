@@ -216,7 +216,8 @@ public sealed class Text : Graphic
                 bool spaceNext = i + 1 < sourceLength && source[i + 1] == ' ';
                 for (int k = 0; k < plain.Length; k++)
                 {
-                    if (plain[k] == ' ' && (spaceNext || i + 1 >= sourceLength)) continue;
+                    // No doubled spaces, none at the start or the end.
+                    if (plain[k] == ' ' && (spaceNext || i + 1 >= sourceLength || glyphCount == 0 || glyphs[glyphCount - 1] == ' ')) continue;
                     Add(plain[k], col, flags);
                 }
             }

@@ -194,6 +194,7 @@ public static class UIBuild
     public static InputField InputField(GameObject parent, string name, Sprite? background, string placeholder, float size = 40f, Color32? textColor = null)
     {
         var bg = Image(parent, name, background, new Color32(30, 34, 48));
+        if (background != null && background.width > 24 && background.height > 24) { bg.type = ImageType.Sliced; bg.border = new Vector4(MathF.Min(background.width, background.height) * 0.3f); }
         var f = bg.gameObject.AddComponent<InputField>();
         f.targetGraphic = bg;
         var ph = Text(bg.gameObject, "Placeholder", placeholder, size, TextAnchor.MiddleLeft, new Color32(160, 160, 170, 200));

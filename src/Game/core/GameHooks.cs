@@ -1,3 +1,5 @@
+using BriskRacer.Engine;
+
 namespace BriskRacer.Game;
 
 /// <summary>
@@ -11,7 +13,6 @@ public static class GameHooks
     public static readonly IReadOnlyList<(string Name, Func<bool> IsSet)> All = new (string, Func<bool>)[]
     {
         ("SingleMonoHooks.AttachPanel", static () => SingleMonoHooks.AttachPanel != null),
-        ("UIController.ShowMenuPanel", static () => UIController.ShowMenuPanel != null),
         ("Constant.ShowLoadingPanel", static () => Constant.ShowLoadingPanel != null),
         ("PayConstant.ConfirmProvider", static () => PayConstant.ConfirmProvider != null),
         ("UDK.UrlOpener", static () => UDK.UrlOpener != null),
@@ -21,21 +22,21 @@ public static class GameHooks
     };
 
     /// <summary>Hooks whose screens are still to come: until then nothing serves them and each stays unset.</summary>
-    public static readonly IReadOnlyCollection<string> Pending = new[]
-    {
-        "SingleMonoHooks.AttachPanel",
-        "UIController.ShowMenuPanel",
-        "UDK.UrlOpener",
-        "MemoryCString.ToastSink",
-    };
+    public static readonly IReadOnlyCollection<string> Pending = Array.Empty<string>();
 
     /// <summary>Sets every hook; boot calls it before the first scene's components wake.</summary>
     public static void Wire()
     {
         // The menu music keeps quiet during a race and while the loading screen is up.
         AlwayAudio.IsRaceScreen = static () => UIController.UICurrent == UIController.CurrentUI.GameView;
+        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
+        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
         // Scene changes go through the loading screen; purchases ask through the message dialog.
         LoadingViewPresenter.Register();
         MsgViewPresenter.Register();
+        // Short messages (a reward paid) show on the toast layer.
+        MemoryCString.ToastSink = Toast.Show;
+        // The finish brings up the result screen, which settles the race.
+        RaceUIViewPresenter.ShowResultPanel = static () => ResultViewPresenter.Instance?.ShowPanel();
     }
 }

@@ -47,11 +47,14 @@ public static class GameState
         Constant.timeEnd = 0;
         CarArray.ResetSelection();
         CarShow.isEnable = true;
-        CarShow.PointerOverUi = null;
         MenuTiming.ResetState();
+        MainView.Clock = static () => DateTime.Now;
+        MainViewPresenter.PrivacyUrl = null;
+        MenuShots.requested = "";
+        MenuPreload.ResetState();
+        Toast.ResetState();
 
         // The hooks that wire the screens to the rest; boot sets them again.
-        UIController.ShowMenuPanel = null;
         Constant.ShowLoadingPanel = null;
         SingleMonoHooks.AttachPanel = null;
         MemoryCString.ToastSink = null;

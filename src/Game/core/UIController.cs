@@ -20,9 +20,6 @@ public sealed class UIController : Component
     /// <summary>A camera view chosen on the command line (0 far, 1 near), applied after the settings load.</summary>
     public static int? startView;
 
-    /// <summary>Shows the panel of a menu state when the garage scene starts; the menus set it.</summary>
-    public static Action<CurrentUI>? ShowMenuPanel;
-
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
@@ -32,6 +29,8 @@ public sealed class UIController : Component
         if (startView.HasValue) GameSettings.ViewIndex = startView.Value;
         numAtlas = Resources.Load<SpriteAtlas>(NUM_ATLAS);
         Optimization.SetFps(Optimization.RACE_FPS);
+        // The menus' panels live on a user-interface root that outlives scene loads.
+        ViewStack.EnsureRoot();
         var bus = MVCMsgController.Instance;
         bus?.RegisterEvent(EventID.CheckUIPanel, CheckUIPanel);
         bus?.RegisterEvent(EventID.PlayGame, PlayGame);
@@ -45,9 +44,51 @@ public sealed class UIController : Component
         InvokeRepeating(UPCoinState, 1f, 1f);
     }
 
-    public void CheckUIPanel() => ShowMenuPanel?.Invoke(UICurrent);
+    /// <summary>The menu scene is ready: the title bar, then the panel of the menu state.</summary>
+    public void CheckUIPanel()
+    {
+        MenuPreload.WaitForPictures();
+        var title = TitleViewPresenter.Instance;
+        if (title != null && !title.IsVisible) title.ShowPanel();
+        switch (UICurrent)
+        {
+            case CurrentUI.MainView: MainViewPresenter.Instance?.ShowPanel(); break;
+            case CurrentUI.GarageView: GarageViewPresenter.Instance?.ShowPanel(); break;
+            case CurrentUI.MasterGameView:
+                RaceConfig.raceMode = RaceConfig.MODE_QUICK;
+                LevelSelectViewPresenter.Instance?.ShowPanel();
+                break;
+            case CurrentUI.CommonGameView:
+                RaceConfig.raceMode = RaceConfig.MODE_CAREER;
+                LevelSelectViewPresenter.Instance?.ShowPanel();
+                break;
+        }
+        if (MenuShots.requested.Length > 0)
+        {
+            string shot = MenuShots.requested;
+            MenuShots.requested = "";
+            if (!MenuShots.Open(shot)) Log.Line("No menu screen called " + shot);
+        }
+    }
 
-    protected override void Update() => MenuTiming.Tick();
+    /// <summary>Hides a menu panel if it has been made; never makes one.</summary>
+    public static void HideIfOpen<T>() where T : Component
+    {
+        var p = World.CurrentOrNull?.FindObjectOfType<T>(true);
+        switch (p)
+        {
+            case LevelSelectViewPresenter l when l.IsVisible: l.HidePanel(); break;
+            case TitleViewPresenter t when t.IsVisible: t.HidePanel(); break;
+            case MainViewPresenter m when m.IsVisible: m.HidePanel(); break;
+            case GarageViewPresenter g when g.IsVisible: g.HidePanel(); break;
+        }
+    }
+
+    protected override void Update()
+    {
+        MenuTiming.Tick();
+        if (MenuTiming.SecondsToMenu >= 0 && UICurrent != CurrentUI.GameView) MenuPreload.WarmNextLayout();
+    }
 
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 
@@ -86,6 +127,9 @@ public sealed class UIController : Component
         if (info == null || car == null) { Log.Line("EnterGame: no current level or car"); return; }
         if (!GameSettings.GravitySensorEnable) GameSettings.ControlWay = 1;
         var hero = new RaceConfig.VehicleInfo(true, RaceConfig.GetPlayerName(), RaceConfig.GetPlayerIcon(), car);
+        // The race takes the screen: the level list and the title bar go until the menus come back.
+        HideIfOpen<LevelSelectViewPresenter>();
+        HideIfOpen<TitleViewPresenter>();
         RaceManager.StartLevel(RaceConfig.GetLevelConfig(info), hero, info.positionHero);
     }
 

@@ -25,6 +25,20 @@ public static class DesktopBridge
         UDK.UrlOpener = url => OpenUrl(url);
         UDK.GameUrlSource = () => RateUrl;
         PlatformUtil.PlayerNameSource = LoginDisplayName;
+        MainViewPresenter.PrivacyUrl = () => PrivacyUrl;
+        UDK.ExitHandler = AskToQuit;
+        UDK.ServiceBinder = static () => new DesktopShowcase();
+        UDK.Rebind();
+    }
+
+    public const string QUIT_QUESTION = "Quit Brisk Racer?";
+
+    /// <summary>The main menu's back: asks, and closes the window on yes.</summary>
+    public static void AskToQuit()
+    {
+        var ask = PayConstant.ConfirmProvider;
+        if (ask == null) { Application.Quit(); return; }
+        ask(QUIT_QUESTION, Application.Quit, static () => { });
     }
 
     /// <summary>The program that opens an address on this system, and the arguments before the address.</summary>

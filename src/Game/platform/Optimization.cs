@@ -254,16 +254,17 @@ public sealed class Optimization : Component
     /// <summary>Before a race scene loads: lowers the resolution and picks the effects for the device's tier.</summary>
     public void CheckResolution()
     {
-        if (keepFullResolution) return;
         string gpu = Application.GraphicsDeviceName;
         var (w, h) = CurrentResolution();
         int r = forcedTier >= 0 ? RankOfTier(forcedTier) : GetDeviceRank(gpu);
-        if (forcedTier >= 0) (w, h) = (Application.ScreenWidth, Application.ScreenHeight);
+        bool windowSize = forcedTier >= 0 || keepFullResolution;
+        if (windowSize) (w, h) = (Application.ScreenWidth, Application.ScreenHeight);
         var (fx, fy) = ResolutionFactors(r, w, h, m_avgFps);
         Log.Line("Gpu:" + gpu + " Rank:" + r.ToString(CultureInfo.InvariantCulture) + " w = " + F(fx) + " h = " + F(fy) + " avg = " + F(m_avgFps));
-        var chosen = ChooseResolution(r, w, h, m_avgFps);
+        // Full resolution keeps the tier's effects and draws every pixel of the window.
+        var chosen = keepFullResolution ? null : ChooseResolution(r, w, h, m_avgFps);
         if (chosen is { } c) SetResolution(c.w, c.h);
-        else if (forcedTier >= 0) SetResolution(w, h);
+        else if (windowSize) SetResolution(w, h);
         ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
     }
 

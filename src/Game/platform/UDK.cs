@@ -111,10 +111,14 @@ public sealed class UDK : Component
     public static void hideBanner(string? page = null) => UDKClass?.hideBanner(page);
     public static void showWelcome() => UDKClass?.showWelcomeActivity();
 
+    /// <summary>The desktop's own exit screen (the quit question); a platform with an exit screen of its own leaves it unset.</summary>
+    public static Action? ExitHandler;
+
     public static void exit()
     {
         Log.Line("=================== showExit activity");
-        UDKClass?.showExitActivity();
+        if (UDKClass != null) UDKClass.showExitActivity();
+        else ExitHandler?.Invoke();
     }
 
     public static string? GetGameUrl() => UDKClass?.getGameUrl() ?? GameUrlSource?.Invoke();
@@ -169,6 +173,7 @@ public sealed class UDK : Component
         videoClosedCallback = null;
         UrlOpener = null;
         GameUrlSource = null;
+        ExitHandler = null;
         instance = null;
         ServiceBinder = null;
         // As a fresh process stands before the platform binds a service: none.

@@ -49,6 +49,12 @@ public sealed class SceneController : Component
     public void ChangeCar()
     {
         var (info, paint) = CarToShow();
+        Show(info, paint);
+    }
+
+    /// <summary>Puts this car in this paint on the turntable at once (the showcase passes others through).</summary>
+    public void Show(CarInfo? info, CarPaintInfo? paint)
+    {
         if (car != null)
         {
             GameObject.DestroyImmediate(car);
@@ -86,7 +92,8 @@ public sealed class Turntable : Component
 {
     /// <summary>Degrees per second.</summary>
     public float speed = 9f;
-    public float angle = 210f;
+    /// <summary>Starts with the car's front three-quarters towards the camera.</summary>
+    public float angle = 145f;
 
     protected override void Update()
     {

@@ -119,7 +119,10 @@ public abstract class ViewMono<TPresenter, TAction> : AbstractViewVexo
     {
         var listeners = OnSendMessage;
         if (listeners == null) return false;
-        if (!Enum.TryParse<TAction>(btn.name, false, out var action) || !Enum.IsDefined(action) || action.ToString() != btn.name)
+        // By member name only: no numbers, no lists of names.
+        string name = btn.name;
+        bool byName = name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' && name[0] != '+' && !name.Contains(',', StringComparison.Ordinal) && !char.IsWhiteSpace(name[0]);
+        if (!byName || !Enum.TryParse<TAction>(name, false, out var action) || !Enum.IsDefined(action))
         {
             Log.Line($"ViewMono no action for button: {btn.name}");
             return false;

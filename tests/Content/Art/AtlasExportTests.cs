@@ -1,5 +1,6 @@
 using BriskRacer.Content.Art;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 using Xunit;
 
 namespace BriskRacer.Tests.Content.Art;
@@ -18,7 +19,7 @@ public class AtlasExportTests
         Directory.CreateDirectory(dir);
         BriskRacer.Content.DataTables.Register(null);
         var times = new List<string>();
-        foreach (var (name, paint) in ArtLibrary.Atlases)
+        foreach (var (name, paint, _) in ArtLibrary.Atlases)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var atlas = paint();
@@ -53,7 +54,31 @@ public class AtlasExportTests
             var want = tex.GetPixel(px, py);
             Assert.Equal((want.r, want.g, want.b), back.Pixel(px, tex.height - 1 - py));
         }
+        // A panel laid out from the skin, to judge the stretched frames.
+        BriskRacer.Content.ContentBoot.Register(null);
+        var preview = SkinPreview.Dialog(Resources.Load<SpriteAtlas>(UiSprites.Atlas)!, Resources.Load<SpriteAtlas>(GameIcons.Atlas)!);
+        AtlasPng.Write(preview, Path.Combine(dir, "preview_panel.png"));
+        var badges = Resources.Load<SpriteAtlas>(UIController.NUM_ATLAS)!;
+        AtlasPng.Write(badges.All.First().texture, Path.Combine(dir, UIController.NUM_ATLAS + "_on_dark.png"), new Color32(40, 46, 58));
+        Assert.True(PngImage.Load(Path.Combine(dir, "preview_panel.png")).Width == 1280);
         // Painting times, for the record; nothing is asserted about them.
+        // Reading each atlas back from a cache folder.
+        using (var cacheDir = new Processes.TempDir())
+        {
+            AtlasCache.Folder = cacheDir.Path;
+            try
+            {
+                foreach (var (name, paint, inputs) in ArtLibrary.Atlases)
+                {
+                    AtlasCache.Load(name, inputs(), paint);
+                    var watch = System.Diagnostics.Stopwatch.StartNew();
+                    AtlasCache.Load(name, inputs(), () => throw new InvalidOperationException("not kept"));
+                    times.Add($"read back from the cache, {name}: {watch.Elapsed.TotalMilliseconds:F1} ms");
+                }
+            }
+            finally { AtlasCache.ResetFolder(); }
+        }
+        foreach (var (atlasName, ms) in AtlasTimings.Milliseconds) times.Add($"first load through the resources, {atlasName}: {ms:F1} ms");
         times.AddRange(AtlasTimings.SpriteMilliseconds.OrderByDescending(kv => kv.Value).Take(25).Select(kv => $"  {kv.Key}: {kv.Value:F1} ms"));
         File.WriteAllLines(Path.Combine(dir, "timings.txt"), times);
     }

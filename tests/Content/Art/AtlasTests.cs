@@ -38,6 +38,7 @@ public class AtlasTests
             { "PlayerIconAtlas", Enumerable.Range(1, 12).Select(i => $"head_u_{i:00}").Concat(new[] { "ico_cup1Big", "ico_cup2Big", "ico_cup3Big", "ico_lose" }).ToArray() },
             { "MapIconAtlas", new[] { "map_S01", "map_S02", "map_S03", "map_S04", "map_S05", "imgStar", "imgUnStar" } },
             { "ShopIconAtlas", new[] { "imgMoney0", "imgMoney1", "imgMoney2" } },
+            { "NumIconAtlas", Enumerable.Range(1, 6).Select(i => "num_speed_" + i).ToArray() },
             { "UiSkinAtlas", UiSprites.All.ToArray() },
         };
         return d;
@@ -78,12 +79,13 @@ public class AtlasTests
     public static TheoryData<string> AtlasNames()
     {
         var d = new TheoryData<string>();
-        foreach (var (name, _) in ArtLibrary.Atlases) d.Add(name);
+        foreach (var (name, _, _) in ArtLibrary.Atlases) d.Add(name);
+        d.Add(UIController.NUM_ATLAS);
         return d;
     }
 
     /// <summary>Edge-to-edge strips that are meant to be opaque at their sides.</summary>
-    static readonly HashSet<string> FullBleed = new(StringComparer.Ordinal) { UiSprites.TitleBar, UiSprites.Tab, UiSprites.TabSelected };
+    static readonly HashSet<string> FullBleed = new(StringComparer.Ordinal) { UiSprites.ScreenBar, UiSprites.Tab, UiSprites.TabSelected };
 
     [Theory]
     [MemberData(nameof(AtlasNames))]

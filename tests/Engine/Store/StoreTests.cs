@@ -59,6 +59,24 @@ public class StoreTests : IDisposable
         Assert.Equal(1, log.Lines.Count(l => l.Contains(key) && l.Contains("read as integer")));
     }
 
+    [Theory]
+    [InlineData("a b.db")]
+    [InlineData("c#d.db")]
+    [InlineData("e%41f.db")]
+    [InlineData("g?h.db")]
+    [InlineData("ü，.db")]
+    public void A_save_whose_name_has_odd_characters_opens_again_as_itself(string name)
+    {
+        string path = dir.File(name);
+        using (var s = new SqliteStore(path)) s.SetInt("coin_count", 31337);
+        using (var again = new SqliteStore(path))
+        {
+            Assert.Equal(31337, again.GetInt("coin_count"));
+            Assert.Null(again.MovedAsideTo);
+        }
+        Assert.Equal(new[] { name, name + ".lock" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_reopened_file_holds_every_value_exactly()
     {

@@ -137,21 +137,25 @@ public class OptimizationTests
     }
 
     [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 18f)]
-    [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", 10f)]
-    public void Full_resolution_from_the_command_line_keeps_a_weak_or_slow_device_at_the_window_size(string gpu, float fps)
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 18f, false)]
+    [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", 10f, true)]
+    public void Full_resolution_from_the_command_line_keeps_a_weak_or_slow_device_at_the_window_size(string gpu, float fps, bool tierBloom)
     {
         using var t = new TestWorld();
         using var d = new DeviceScope(gpu, 1280, 720);
         var o = Optimization.Current!;
         for (int i = 0; i < 150; i++) o.AddSample(1f / fps);
         Optimization.keepFullResolution = true;
+        bool bloom = RenderSettings.bloom;
+        RenderSettings.bloom = !tierBloom;
         try
         {
             o.CheckResolution();
             Assert.Equal((1280, 720), Optimization.CurrentResolution());
+            // Only the size is kept: the effects are still the device's tier's.
+            Assert.Equal(tierBloom, RenderSettings.bloom);
         }
-        finally { Optimization.keepFullResolution = false; }
+        finally { Optimization.keepFullResolution = false; RenderSettings.bloom = bloom; }
         o.CheckResolution();
         Assert.Equal((853, 480), Optimization.CurrentResolution());
     }

@@ -131,3 +131,34 @@ public class CameraInterpolationTests : IDisposable
         Assert.All(steps, d => Assert.InRange(d, 20f / 60f - 0.02f, 20f / 60f + 0.02f));
     }
 }
+
+/// <summary>A hit shakes the view for a moment, harder for a harder hit, and the view settles back.</summary>
+public class CameraShakeTests : IDisposable
+{
+    readonly TestWorld t = new();
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    public void A_hit_sways_the_view_then_it_settles_exactly_where_it_was(float strength)
+    {
+        var car = new GameObject("car");
+        car.transform.position = new Vector3(10, 0, 20);
+        var rig = new GameObject("rig").AddComponent<CameraRig>();
+        rig.Follow(car.transform);
+        t.Seconds(2f);
+        var settled = rig.transform.position;
+        rig.Shake(strength);
+        float most = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            t.Frames(1);
+            most = MathF.Max(most, rig.ShakeOffset);
+        }
+        Assert.InRange(most, 0.3f * rig.shakeSway * strength, rig.shakeSway * strength * 1.2f);
+        t.Seconds(rig.shakeTime);
+        Assert.Equal(0f, rig.ShakeOffset);
+        Assert.True(Vector3.Distance(settled, rig.transform.position) < 1e-3f, "back in place");
+    }
+}

@@ -16,7 +16,7 @@ public class CatchUpTests
     // Side by side: nothing changes.
     [InlineData(5, 100f, 5, 105f, 1f)]
     // About 310 m behind: it pushes on by the most.
-    [InlineData(5, 100f, 0, 10f, 1.1f)]
+    [InlineData(5, 100f, 0, 10f, 1.05f)]
     public void A_computer_car_changes_its_pace_only_when_far_from_the_player(int heroWaypoint, float heroPast, int aiWaypoint, float aiPast, float pace)
     {
         using var race = new MiniRace().Start(ais: 1);

@@ -48,7 +48,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
-        for (int c = 0xa0; c < 0x180; c++) cps.Add(c);
+        for (int c = 0xa0; c < 0x100; c++) cps.Add(c);
         foreach (char c in "，。？！：；（）“”‘’、…—–×·°％€•▲▼◀▶★☆") cps.Add(c);
         return cps.ToArray();
     }

@@ -1,0 +1,89 @@
+using BriskRacer.Content.Art;
+using BriskRacer.Engine;
+using Xunit;
+
+namespace BriskRacer.Tests.Content.Art;
+
+/// <summary>The painted atlases kept on disk: read back exactly, painted afresh when stale or damaged, never kept headless.</summary>
+public sealed class AtlasCacheTests : IDisposable
+{
+    readonly Processes.TempDir dir = new();
+
+    public AtlasCacheTests() { AtlasCache.Folder = dir.Path; }
+
+    public void Dispose()
+    {
+        AtlasCache.ResetFolder();
+        dir.Dispose();
+    }
+
+    /// <summary>A painter that counts its runs.</summary>
+    static Func<int> Counting(out Func<SpriteAtlas> paint)
+    {
+        int calls = 0;
+        paint = () => { calls++; return ShopIconAtlas.Build(); };
+        return () => calls;
+    }
+
+    [Fact]
+    public void A_kept_atlas_reads_back_pixel_for_pixel_without_painting()
+    {
+        var calls = Counting(out var paint);
+        var first = AtlasCache.Load("ShopIconAtlas", "", paint);
+        var again = AtlasCache.Load("ShopIconAtlas", "", () => throw new InvalidOperationException("painted again"));
+        Assert.Equal(1, calls());
+        Assert.NotSame(first, again);
+        Assert.Equal(first.spriteCount, again.spriteCount);
+        foreach (var s in first.All)
+        {
+            var t = again.GetSprite(s.name)!;
+            Assert.Equal((s.x, s.y, s.width, s.height), (t.x, t.y, t.width, t.height));
+        }
+        var a = first.All.First().texture;
+        var b = again.All.First().texture;
+        Assert.Equal(a.pixels, b.pixels);
+        Assert.Equal("ShopIconAtlas", b.name);
+    }
+
+    [Fact]
+    public void Other_inputs_paint_afresh_and_the_older_file_goes()
+    {
+        var calls = Counting(out var paint);
+        AtlasCache.Load("ShopIconAtlas", "cars: A", paint);
+        AtlasCache.Load("ShopIconAtlas", "cars: B", paint);
+        Assert.Equal(2, calls());
+        Assert.Single(Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin"));
+        AtlasCache.Load("ShopIconAtlas", "cars: B", paint);
+        Assert.Equal(2, calls());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(5000)]
+    public void A_damaged_file_is_painted_over(int keepBytes)
+    {
+        var calls = Counting(out var paint);
+        AtlasCache.Load("ShopIconAtlas", "", paint);
+        string file = Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Single();
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes.AsSpan(0, keepBytes).ToArray());
+        var atlas = AtlasCache.Load("ShopIconAtlas", "", paint);
+        Assert.Equal(2, calls());
+        Assert.NotNull(atlas.GetSprite("imgMoney2"));
+        Assert.Equal(bytes.Length, new FileInfo(file).Length);
+    }
+
+    [Fact]
+    public void Headless_runs_keep_nothing()
+    {
+        AtlasCache.ResetFolder();
+        Assert.False(Application.HasWindow);
+        Assert.Null(AtlasCache.Folder);
+        var calls = Counting(out var paint);
+        AtlasCache.Load("ShopIconAtlas", "", paint);
+        AtlasCache.Load("ShopIconAtlas", "", paint);
+        Assert.Equal(2, calls());
+        Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+}
