@@ -25,13 +25,13 @@ public sealed class SettingViewPanel : IPanelLayout
     {
         var root = Root(Name, out var panel);
         Veil(panel);
-        var frame = SkinImage(panel, SettingViewUIData.ImgSettingBG, UiSprites.Panel, Centre, Vector2.Zero, new Vector2(1560, 820)).gameObject;
+        var frame = SkinImage(panel, SettingViewUIData.ImgSettingBG, UiSprites.Panel, Centre, Vector2.Zero, new Vector2(1560, 844)).gameObject;
         SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(1544, 108));
         Label(frame, SettingViewUIData.TxtSetting, "SETTINGS", Top, new Vector2(0, 18), new Vector2(800, 76), 52, TextAnchor.MiddleCenter, Amber);
         IconButton(frame, SettingViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-24, 20), new Vector2(72, 72), fromSkin: true);
 
-        var left = Rect(frame, SettingViewUIData.ColumnGame, TopLeft, new Vector2(50, 0), new Vector2(ColumnWidth, 820));
-        var right = Rect(frame, SettingViewUIData.ColumnDesktop, TopRight, new Vector2(-50, 0), new Vector2(ColumnWidth, 820));
+        var left = Rect(frame, SettingViewUIData.ColumnGame, TopLeft, new Vector2(50, 0), new Vector2(ColumnWidth, 844));
+        var right = Rect(frame, SettingViewUIData.ColumnDesktop, TopRight, new Vector2(-50, 0), new Vector2(ColumnWidth, 844));
         Label(left, "lblGame", "GAME", TopLeft, new Vector2(0, 120), new Vector2(400, 36), 28, TextAnchor.MiddleLeft, TextDim);
         Label(right, "lblDesktop", "DESKTOP", TopLeft, new Vector2(0, 120), new Vector2(400, 36), 28, TextAnchor.MiddleLeft, TextDim);
 

@@ -41,7 +41,7 @@ public sealed class BriskCar_3 : BriskCar
     /// <summary>Metres at which the change of pace is at its most.</summary>
     public const float PACE_GAP_FULL = 250f;
     /// <summary>The most a driver's top speed eases off far ahead of the player.</summary>
-    public const float PACE_MOST = 0.1f;
+    public const float PACE_MOST = 0.12f;
     /// <summary>The most it lifts far behind: less than the easing, so a player in front can hold on to the lead.</summary>
     public const float PACE_LIFT_MOST = 0.05f;
     /// <summary>km/h the braking points move at the most: later when far behind, earlier when far ahead.</summary>
