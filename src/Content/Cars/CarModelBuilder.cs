@@ -40,6 +40,7 @@ public static class CarModelBuilder
     static readonly Vector4 DiscColor = new(0.22f, 0.22f, 0.24f, 1f);
     static readonly Vector4 HeadLampColor = new(0.92f, 0.94f, 1f, 1f);
     static readonly Vector4 TailLampColor = new(0.75f, 0.04f, 0.04f, 1f);
+    static readonly Vector4 BrightColor = new(0.72f, 0.74f, 0.78f, 1f);
     static readonly Vector4 HeadGlow = new(1f, 0.96f, 0.85f, 1f);
     static readonly Vector4 BrakeGlow = new(1f, 0.1f, 0.06f, 1f);
 
@@ -126,6 +127,23 @@ public static class CarModelBuilder
             foreach (float side in new[] { -1f, 1f })
                 details.Box(new Vector3(side * p.halfWidth * 0.42f, p.topCentre + 0.08f, loft.Z(t)), new Vector3(0.36f, 0.2f, 0.34f));
         }
+        // Wheel-arch flares: a lip in the body colour standing proud of the flank around each cut-out.
+        float arch = d.wheelRadius + 0.05f;
+        foreach (float axle in new[] { d.frontAxleZ, d.rearAxleZ })
+        {
+            var pa = loft.ProfileAt(axle, false);
+            const int segments = 7;
+            for (int i = 0; i < segments; i++)
+            {
+                float a = MathF.PI * (i + 0.5f) / segments;
+                float z = axle + MathF.Cos(a) * (arch + 0.02f), y = d.wheelRadius + MathF.Sin(a) * (arch + 0.02f);
+                if (y > pa.shoulder - 0.02f) continue;
+                float seg = MathF.PI * (arch + 0.02f) / segments * 1.15f;
+                var rot = MathX.AngleAxis(-(a * Mathf.Rad2Deg - 90f), MathX.Right);
+                foreach (float side in new[] { -1f, 1f })
+                    details.Box(new Vector3(side * (pa.halfWidth + 0.012f), y, z), new Vector3(0.05f, 0.045f, seg), rot);
+            }
+        }
         Part(body, CarPartNames.PaintedPrefix + "02", details.ToMesh(d.id + "_Details"), paint);
 
         if (d.spoiler != SpoilerKind.None)
@@ -160,6 +178,10 @@ public static class CarModelBuilder
         var tail = loft.ProfileAt(-hl, false);
         float noseSpan = nose.topCentre - nose.floor;
         tr.Box(new Vector3(0f, nose.floor + noseSpan * 0.38f, hl + 0.004f), new Vector3(nose.halfWidth * 0.9f, noseSpan * 0.32f, 0.03f));
+        // The grille's slats, bright against its dark opening.
+        var slats = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+            slats.Box(new Vector3(0f, nose.floor + noseSpan * (0.27f + i * 0.1f), hl + 0.022f), new Vector3(nose.halfWidth * 0.86f, 0.012f, 0.012f));
         tr.Box(new Vector3(0f, nose.floor + 0.02f, hl - 0.04f), new Vector3(nose.halfWidth * 1.8f, 0.04f, 0.14f));
         tr.Box(new Vector3(0f, tail.floor + 0.05f, -hl - 0.004f), new Vector3(tail.halfWidth * 1.5f, 0.1f, 0.03f));
         float sillFrom = d.rearAxleZ + d.wheelRadius + 0.1f, sillTo = d.frontAxleZ - d.wheelRadius - 0.1f;
@@ -190,18 +212,34 @@ public static class CarModelBuilder
             var p = loft.ProfileAt(loft.Z((t0 + t1) / 2f), false);
             tr.Box(new Vector3(0f, p.topCentre + 0.004f, loft.Z((t0 + t1) / 2f)), new Vector3(p.halfWidth * 1.45f, 0.02f, loft.Z(t1) - loft.Z(t0)));
         }
+        // Dark surrounds behind the tail lamps.
+        float surroundW = (d.tailLampsPerSide > 1 ? 0.14f : 0.3f) + 0.03f;
+        foreach (var p in TailLampPoints(d, loft))
+            tr.Box(p + new Vector3(0, 0, 0.012f), new Vector3(surroundW, 0.105f, 0.02f));
         Part(body, CarPartNames.Trim, tr.ToMesh(d.id + "_Trim"), trim);
 
-        // Lamp lenses on the nose and the tail.
+        // Lamps on the nose and the tail: a bright bezel round each unit, a lens that glows a little
+        // by itself, and on the head lamps a round projector inside.
         var head = new MeshBuilder();
         foreach (var p in HeadLampPoints(d, loft))
+        {
             head.Box(p - new Vector3(0, 0, 0.006f), new Vector3(0.26f, 0.075f, 0.025f));
-        Part(body, "HeadLamps", head.ToMesh(d.id + "_HeadLamps"), CarMaterials.Lit("HeadLamp_" + d.id, HeadLampColor));
+            slats.Box(p - new Vector3(0, 0, 0.012f), new Vector3(0.29f, 0.1f, 0.02f));
+            head.CylinderZ(p + new Vector3(p.X > 0 ? 0.06f : -0.06f, 0f, 0.008f), 0.028f, 0.006f, 10);
+        }
+        var headMat = CarMaterials.Lit("HeadLamp_" + d.id, HeadLampColor);
+        headMat.SetFloat("emission", 0.45f);
+        Part(body, "HeadLamps", head.ToMesh(d.id + "_HeadLamps"), headMat);
         var tailLamps = new MeshBuilder();
         float lampW = d.tailLampsPerSide > 1 ? 0.14f : 0.3f;
         foreach (var p in TailLampPoints(d, loft))
+        {
             tailLamps.Box(p + new Vector3(0, 0, 0.006f), new Vector3(lampW, 0.08f, 0.025f));
-        Part(body, "TailLamps", tailLamps.ToMesh(d.id + "_TailLamps"), CarMaterials.Lit("TailLamp_" + d.id, TailLampColor));
+        }
+        var tailMat = CarMaterials.Lit("TailLamp_" + d.id, TailLampColor);
+        tailMat.SetFloat("emission", 0.35f);
+        Part(body, "TailLamps", tailLamps.ToMesh(d.id + "_TailLamps"), tailMat);
+        Part(body, "Bright", slats.ToMesh(d.id + "_Bright"), CarMaterials.Lit("Bright_" + d.id, BrightColor));
 
         var start = body.CreateChild(CarPartNames.PaintStart);
         start.transform.localPosition = new Vector3(0f, nose.topCentre, hl + 0.25f);

@@ -78,7 +78,7 @@ public static class TrackSceneBuilder
         }
         yield return 0.6f;
 
-        Lamps(scene.Geometry, data);
+        Lamps(scene.Root, data);
 
         scene.WaypointContainer = Waypoints(root, WaypointContainerName, data.Waypoints);
         scene.WaypointContainerReverse = Waypoints(root, WaypointContainerReverseName, data.WaypointsReverse);
@@ -136,7 +136,7 @@ public static class TrackSceneBuilder
     /// The lamps' light: at night every street lamp throws a warm pool on the road; tunnel lights
     /// shine by day and night. By day the street lamps are off and get no light at all.
     /// </summary>
-    static void Lamps(GameObject geometry, TrackData data)
+    static void Lamps(GameObject root, TrackData data)
     {
         bool night = data.Description.Atmosphere.Night;
         GameObject? lamps = null;
@@ -144,7 +144,7 @@ public static class TrackSceneBuilder
         foreach (var lamp in data.Lamps)
         {
             if (!night && !lamp.InTunnel) continue;
-            lamps ??= geometry.CreateChild("Lights");
+            lamps ??= root.CreateChild("Lights");
             var go = lamps.CreateChild($"Light_{i++:000}");
             go.transform.position = lamp.Position;
             var l = go.AddComponent<LightSource>();

@@ -35,7 +35,9 @@ static class BuiltInShaders
             float lit = clamp((0.5 - raw.a) * 2.0, 0.0, 1.0);
             vec3 v = normalize(viewPos - fragPos);
             vec3 r = reflect(-v, n);
-            float fres = 0.25 + 0.75 * pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 4.0);
+            float k = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            k *= k;
+            float fres = 0.25 + 0.75 * k * k;
             c = mix(c, skyColour(r) * 0.8, glass * (1.0 - lit) * fres * 0.6);
             c += albedo * lit * _WindowGlow;
             finalColor = vec4(applyFog(c), 1.0);

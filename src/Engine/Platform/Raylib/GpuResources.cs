@@ -128,6 +128,10 @@ sealed unsafe class GpuResources : IDisposable
         return rm;
     }
 
+    const int MinFilter = 0x2801, LinearMipmapNearest = 0x2701;
+    /// <summary>Mipmapped pictures are filtered from one level only (set for software renderers).</summary>
+    public bool CheapFiltering;
+
     public Raylib_cs.Texture2D Upload(Texture2D t)
     {
         if (t.GpuHandle is GpuTexture g && g.Version == t.Version) return g.Tex;
@@ -141,6 +145,8 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         // Pictures whose sizes are not powers of two get no mipmaps: filter those without.
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // A software renderer pays twice for blending two mipmap levels: it takes the nearer one.
+        if (tex.Mipmaps > 1 && CheapFiltering) Rlgl.TextureParameters(tex.Id, MinFilter, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         TextureUploads++;
         t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version };

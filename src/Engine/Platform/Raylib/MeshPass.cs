@@ -100,7 +100,8 @@ sealed unsafe class MeshPass : IDisposable
             Raylib.SetShaderValue(sky, skyHorizon, RenderSettings.skyHorizonColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sky, skyFog, RenderSettings.fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sky, skySunColor, RenderSettings.sunColor, ShaderUniformDataType.Vec3);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            // The whole picture over the whole view, so the shader's coordinates run 0 to 1 across it.
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
             DrawCalls++;
             return;
@@ -136,6 +137,7 @@ sealed unsafe class MeshPass : IDisposable
         float cosCone = 1f / MathF.Sqrt(1f + tanDiag * tanDiag);
         float sinCone = MathF.Sqrt(1f - cosCone * cosCone);
 
+        shaders.Refresh();
         GatherLights(camPos, camFwd);
         foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
         transparent.Clear();

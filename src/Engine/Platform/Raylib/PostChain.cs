@@ -11,8 +11,11 @@ namespace BriskRacer.Engine;
 /// </summary>
 sealed class PostChain : IDisposable
 {
-    Shader final, bright, blur;
-    int texelLoc, blurLoc, centreLoc, bloomLoc, bloomOnLoc, aaLoc;
+    // The final pass in each combination of its three parts (edge smoothing, radial blur, bloom):
+    // a software renderer runs both sides of a branch, so each part is compiled in only when used.
+    readonly Variant?[] variants = new Variant?[8];
+    sealed class Variant { public Shader Shader; public int Texel, Blur, Centre, Bloom; }
+    Shader bright, blur;
     int brightTexelLoc, blurDirLoc;
     RenderTexture2D bloomA, bloomB;
     int bloomW, bloomH;
@@ -22,13 +25,6 @@ sealed class PostChain : IDisposable
 
     public void Init()
     {
-        final = Raylib.LoadShaderFromMemory(null, Final);
-        texelLoc = Raylib.GetShaderLocation(final, "texel");
-        blurLoc = Raylib.GetShaderLocation(final, "blurAmount");
-        centreLoc = Raylib.GetShaderLocation(final, "blurCentre");
-        bloomLoc = Raylib.GetShaderLocation(final, "bloomTex");
-        bloomOnLoc = Raylib.GetShaderLocation(final, "bloomOn");
-        aaLoc = Raylib.GetShaderLocation(final, "aaOn");
         bright = Raylib.LoadShaderFromMemory(null, BrightPass);
         brightTexelLoc = Raylib.GetShaderLocation(bright, "texel");
         blur = Raylib.LoadShaderFromMemory(null, Blur);
@@ -41,20 +37,66 @@ sealed class PostChain : IDisposable
     {
         DrawCalls = 0;
         if (!ready) Init();
-        bool bloom = RenderSettings.bloom;
+        bool bloom = RenderSettings.bloom, aa = RenderSettings.antiAliasing, streaks = radialBlur > 0.001f;
         if (bloom) Bloom(view, w, h);
+        var v = VariantFor(aa, streaks, bloom);
+        var final = v.Shader;
         Raylib.BeginShaderMode(final);
-        Raylib.SetShaderValue(final, texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(final, blurLoc, Math.Clamp(radialBlur, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(final, v.Texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(final, v.Blur, Math.Clamp(radialBlur, 0f, 1f), ShaderUniformDataType.Float);
         var c = blurCentre;
         // Texture rows of a render target run bottom up.
-        Raylib.SetShaderValue(final, centreLoc, new Vector2(c.X, 1f - c.Y), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(final, bloomOnLoc, bloom ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(final, aaLoc, RenderSettings.antiAliasing ? 1f : 0f, ShaderUniformDataType.Float);
-        if (bloom) Raylib.SetShaderValueTexture(final, bloomLoc, bloomA.Texture);
+        Raylib.SetShaderValue(final, v.Centre, new Vector2(c.X, 1f - c.Y), ShaderUniformDataType.Vec2);
+        if (bloom) Raylib.SetShaderValueTexture(final, v.Bloom, bloomA.Texture);
+        // A view drawn smaller than the window is finished at its own size and then scaled up
+        // plainly: the filter's taps cost per pixel, and the view has fewer pixels than the window.
+        bool scaled = (int)dest.Width != w || (int)dest.Height != h;
+        if (scaled)
+        {
+            EnsureFinished(w, h);
+            Raylib.EndShaderMode();
+            Raylib.BeginTextureMode(finished);
+            Raylib.BeginShaderMode(final);
+            Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(finished.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
+            DrawCalls += 2;
+            return;
+        }
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
+    }
+
+    RenderTexture2D finished;
+    int finishedW, finishedH;
+
+    void EnsureFinished(int w, int h)
+    {
+        if (finished.Id != 0 && finishedW == w && finishedH == h) return;
+        if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
+        finished = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(finished.Texture, TextureFilter.Bilinear);
+        finishedW = w; finishedH = h;
+    }
+
+    Variant VariantFor(bool aa, bool streaks, bool bloom)
+    {
+        int i = (aa ? 1 : 0) | (streaks ? 2 : 0) | (bloom ? 4 : 0);
+        if (variants[i] is { } v) return v;
+        string defines = (aa ? "#define SMOOTH_EDGES\n" : "") + (streaks ? "#define STREAKS\n" : "") + (bloom ? "#define BLOOM\n" : "");
+        var sh = Raylib.LoadShaderFromMemory(null, Final.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal));
+        v = new Variant
+        {
+            Shader = sh,
+            Texel = Raylib.GetShaderLocation(sh, "texel"),
+            Blur = Raylib.GetShaderLocation(sh, "blurAmount"),
+            Centre = Raylib.GetShaderLocation(sh, "blurCentre"),
+            Bloom = Raylib.GetShaderLocation(sh, "bloomTex"),
+        };
+        variants[i] = v;
+        return v;
     }
 
     void Bloom(RenderTexture2D view, int w, int h)
@@ -95,10 +137,11 @@ sealed class PostChain : IDisposable
     public void Dispose()
     {
         if (!ready) return;
-        Raylib.UnloadShader(final);
+        foreach (var v in variants) if (v != null) Raylib.UnloadShader(v.Shader);
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
+        if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
     }
 
     const string Final = """
@@ -110,15 +153,15 @@ sealed class PostChain : IDisposable
         uniform vec2 texel;
         uniform float blurAmount;
         uniform vec2 blurCentre;
-        uniform float bloomOn;
-        uniform float aaOn;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         // Approximate anti-aliasing: find the edge's direction from the four diagonal neighbours and
         // blur along it, unless that reaches past the neighbourhood's contrast.
         vec3 smoothEdges(vec2 uv) {
             vec3 m = texture(texture0, uv).rgb;
-            if (aaOn < 0.5) return m;
+        #ifndef SMOOTH_EDGES
+            return m;
+        #else
             float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
             float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
             float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
@@ -126,27 +169,29 @@ sealed class PostChain : IDisposable
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.1)) return m;
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            return (lb < lo || lb > hi) ? a : b;
+            // Two taps along the edge, a third of the way out each side (seven taps in all).
+            vec3 r = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            // Flat regions keep their pixel as it is.
+            return hi - lo < max(0.04, hi * 0.1) ? m : r;
+        #endif
         }
         void main() {
             vec2 uv = fragTexCoord;
             vec3 c = smoothEdges(uv);
-            if (blurAmount > 0.001) {
-                // Streaks away from the centre, stronger towards the edges of the view.
-                vec2 d = (uv - blurCentre) * blurAmount * 0.12;
-                vec3 sum = c;
-                for (int i = 1; i < 8; i++) sum += texture(texture0, uv - d * (float(i) / 7.0)).rgb;
-                c = sum / 8.0;
-            }
-            if (bloomOn > 0.5) c += texture(bloomTex, uv).rgb * 0.9;
+        #ifdef STREAKS
+            // Streaks away from the centre, stronger towards the edges of the view.
+            vec2 d = (uv - blurCentre) * blurAmount * 0.12;
+            vec3 sum = c;
+            for (int i = 1; i < 6; i++) sum += texture(texture0, uv - d * (float(i) / 5.0)).rgb;
+            c = sum / 6.0;
+        #endif
+        #ifdef BLOOM
+            c += texture(bloomTex, uv).rgb * 0.7;
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -165,7 +210,7 @@ sealed class PostChain : IDisposable
                     c += texture(texture0, fragTexCoord + vec2(i, j) * texel * 1.5).rgb;
             c *= 0.25;
             float l = dot(c, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(c * smoothstep(0.72, 0.95, l), 1.0);
+            finalColor = vec4(c * smoothstep(0.86, 1.0, l), 1.0);
         }
         """;
 

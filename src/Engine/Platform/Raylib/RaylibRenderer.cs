@@ -36,6 +36,7 @@ sealed class RaylibRenderer : IDisposable
         gpu.Init();
         Application.GraphicsDeviceName = GlNative.RendererName();
         meshes.Init(GlNative.IsSoftware(Application.GraphicsDeviceName));
+        gpu.CheapFiltering = GlNative.IsSoftware(Application.GraphicsDeviceName);
         canvas.Init();
         post.Init();
         RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -24,15 +24,27 @@ sealed unsafe class ShaderLibrary : IDisposable
     public static bool IsBlended(Material m) => m.transparent || m.additive || ShaderRegistry.BlendOf(m.shader) != ShaderBlend.Opaque;
     public static bool IsAdditive(Material m) => m.additive || ShaderRegistry.BlendOf(m.shader) == ShaderBlend.Additive;
 
+    /// <summary>Whether the compiled programs read the sun's shadow picture.</summary>
+    public bool SunShadow { get; private set; }
+
     /// <summary>Compiles the engine's built-in shaders; the rest are compiled when first asked for.</summary>
     public void Init()
     {
+        SunShadow = RenderSettings.shadowMap;
         foreach (var d in ShaderRegistry.All) Compile(d);
+    }
+
+    /// <summary>Compiles everything again when the tier switches the sun's shadow on or off.</summary>
+    public void Refresh()
+    {
+        if (SunShadow == RenderSettings.shadowMap) return;
+        Dispose();
+        Init();
     }
 
     Program Compile(ShaderDefinition d)
     {
-        var p = Add(d.Name, ShaderSources.Common + "\n" + d.Fragment, d.Parameters);
+        var p = Add(d.Name, ShaderSources.CommonFor(SunShadow) + "\n" + d.Fragment, d.Parameters);
         programs[d.Name] = p;
         all.Add(p);
         return p;

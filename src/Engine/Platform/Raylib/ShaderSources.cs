@@ -77,6 +77,12 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The prelude with the sun's shadow compiled in or out: a software renderer runs both sides of a
+    /// branch, so what a tier does not draw is left out of the program altogether.
+    /// </summary>
+    public static string CommonFor(bool sunShadow) => sunShadow ? Common.Replace("#version 330\n", "#version 330\n#define SUN_SHADOW\n", StringComparison.Ordinal) : Common;
+
     /// <summary>What every fragment shader starts with: the frame's light, fog and sky uniforms and helpers.</summary>
     public const string Common = """
         #version 330
@@ -109,8 +115,8 @@ static class ShaderSources
         // Exposure, then a soft shoulder so lamps and highlights roll off instead of clipping.
         vec3 toneMap(vec3 c) {
             c *= exposure > 0.0 ? exposure : 1.0;
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
+            vec3 over = max(c - 0.8, 0.0) * 5.0;
+            return min(c, 0.8) + 0.2 * over / (1.0 + over);
         }
         vec3 applyFog(vec3 c) {
             float d = length(viewPos - fragPos);
@@ -138,7 +144,9 @@ static class ShaderSources
         }
         // 1 in sunlight, down to 1 - strength where something stands between the surface and the sun.
         float sunShadow(vec3 n) {
-            if (shadowParams.x < 0.5) return 1.0;
+        #ifndef SUN_SHADOW
+            return 1.0;
+        #else
             vec4 p = shadowMatrix * vec4(fragPos + n * 0.05, 1.0);
             vec3 q = p.xyz / p.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
@@ -150,6 +158,7 @@ static class ShaderSources
                     lit += q.z - 0.0015 <= depth ? 1.0 : 0.0;
                 }
             return 1.0 - shadowParams.z * (1.0 - lit * 0.25);
+        #endif
         }
         vec3 hemiAmbient(vec3 n) { return ambient * (0.75 + 0.25 * n.y); }
         vec3 skyColour(vec3 r) {
