@@ -85,14 +85,27 @@ sealed class VirtualScreen : IDisposable
             }
             catch (System.ComponentModel.Win32Exception) { return s; }
             if (p == null) return s;
+            // Ready once its socket takes a connection.
             var sw = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.ElapsedMilliseconds < 5000) Thread.Sleep(20);
-            if (p.HasExited) { p.Dispose(); continue; }
+            while (!Accepts($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.ElapsedMilliseconds < 10_000) Thread.Sleep(20);
+            if (p.HasExited || !Accepts($"/tmp/.X11-unix/X{n}")) { if (!p.HasExited) p.Kill(); p.Dispose(); continue; }
             s.server = p;
             s.Display = $":{n}";
             return s;
         }
         return s;
+    }
+
+    static bool Accepts(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     public void Dispose()

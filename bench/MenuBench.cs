@@ -17,8 +17,21 @@ sealed class MenuBench : IBenchmark
     static bool OnPath(string exe)
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, exe)));
 
-    /// <summary>Runs the game in a window on eight cores; returns its standard output, or null when it failed.</summary>
+    /// <summary>
+    /// Runs the game in a window on eight cores; returns its standard output, or null when it failed
+    /// three times (a busy machine's virtual screen sometimes does not open in time).
+    /// </summary>
     static string? RunGame(bool pin, params string[] args)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var output = RunGameOnce(pin, args, attempt == 2);
+            if (output != null) return output;
+        }
+        return null;
+    }
+
+    static string? RunGameOnce(bool pin, string[] args, bool last)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "BriskRacer.dll");
         var psi = new ProcessStartInfo(pin ? "taskset" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -28,8 +41,9 @@ sealed class MenuBench : IBenchmark
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        string err = p.StandardError.ReadToEnd();
         if (p.ExitCode == 0) return output;
-        Console.Error.WriteLine("menu: the game failed: " + p.StandardError.ReadToEnd());
+        if (last) Console.Error.WriteLine("menu: the game failed: " + err);
         return null;
     }
 

@@ -49,6 +49,17 @@ sealed class RenderBench : IBenchmark
     /// <summary>The race section of the game's report for one window race, or null when it failed.</summary>
     static JsonElement? Race(string dll, string? cores, string[] extra)
     {
+        // A busy machine's virtual screen now and then refuses the connection: that launch measured nothing.
+        for (int attempt = 0; ; attempt++)
+        {
+            var r = RaceOnce(dll, cores, extra, out bool refused);
+            if (r != null || !refused || attempt == 2) return r;
+        }
+    }
+
+    static JsonElement? RaceOnce(string dll, string? cores, string[] extra, out bool refused)
+    {
+        refused = false;
         string json = Path.Combine(Path.GetTempPath(), $"brisk-render-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo(cores != null ? "taskset" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (cores != null) foreach (var a in new[] { "-c", cores, "xvfb-run" }) psi.ArgumentList.Add(a);
@@ -58,9 +69,15 @@ sealed class RenderBench : IBenchmark
         foreach (var a in extra) psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)
         {
-            p.StandardOutput.ReadToEnd();
+            var stderr = p.StandardError.ReadToEndAsync();
+            string stdout = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            if (p.ExitCode != 0) { Console.Error.WriteLine("render: the game failed: " + p.StandardError.ReadToEnd()); return null; }
+            if (p.ExitCode != 0)
+            {
+                refused = (stdout + stderr.Result).Contains("Failed to open display", StringComparison.Ordinal);
+                Console.Error.WriteLine("render: the game failed" + (refused ? " to open the virtual screen" : ": " + stderr.Result));
+                return null;
+            }
         }
         using var doc = JsonDocument.Parse(File.ReadAllText(json));
         File.Delete(json);

@@ -44,7 +44,10 @@ sealed class StartupBench : IBenchmark
         for (int i = 0; i < Launches; i++)
         {
             var r = GameProcess.Launch(exe, args, report: true, env);
-            if (r.ExitCode != 0 || r.Report == null) { Console.Error.WriteLine($"{key}: the game failed: {r.Stderr}"); return; }
+            // A busy virtual screen now and then refuses a connection: that launch measured nothing.
+            for (int retry = 0; retry < 3 && env != null && (r.Stdout + r.Stderr).Contains("Failed to open display", StringComparison.Ordinal); retry++)
+                r = GameProcess.Launch(exe, args, report: true, env);
+            if (r.ExitCode != 0 || r.Report == null) { Console.Error.WriteLine($"{key}: the game failed (exit {r.ExitCode}): {r.Stderr}"); return; }
             double v = pick(r.Report.RootElement);
             if (v < 0) { Console.Error.WriteLine($"{key}: the run never got there"); return; }
             ms.Add(v);

@@ -31,6 +31,8 @@ public sealed class CommandLine
     public (int Width, int Height)? Window;
     /// <summary>A race-screen state to bring up once the race runs (for screenshots).</summary>
     public string? Show;
+    /// <summary>A menu screen to open at start-up (for screenshots), from --menu.</summary>
+    public string? Menu;
     public bool Help;
 
     public const string Usage = """
@@ -55,8 +57,12 @@ public sealed class CommandLine
           --quality low|medium|high   draw at that graphics tier instead of the one this machine gets
           --window WxH        open the window at W × H pixels (as the settings' window size)
           --show STATE        once the race runs, bring up one race-screen state for a
-                              screenshot: countdown, wrongway, pause, settings, purchase, loading
+                              screenshot: countdown, wrongway, pause, settings, keys, purchase,
+                              loading
           --write-icon FILE   write the game's icon as a PNG file and exit
+          --menu SCREEN       open a menu screen at start-up, as a player reaches it, for a
+                              screenshot: sign, main, garage, paint, locked, career, quick,
+                              store, player, quit
           --help              show this text
         """;
 
@@ -117,11 +123,13 @@ public sealed class CommandLine
                         break;
                     }
                 case "--show": c.Show = Value(); break;
+                case "--menu": c.Menu = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
         if (c.Show != null && c.RaceLevel == null) throw new FormatException("--show needs --race LEVEL_ID");
+        if (c.Menu != null && c.RaceLevel != null) throw new FormatException("--menu opens a menu screen and --race skips the menus: use one of them");
         if (c.Fresh && c.SavePath != null) throw new FormatException("--fresh and --save exclude each other");
         if (c.ScreenshotPath != null && c.Headless) throw new FormatException("--screenshot needs a window; drop --headless");
         // The recording follows the simulated clock of a headless race, so the file is as long as the race ran.

@@ -129,6 +129,12 @@ public static class Program
             return ExitBadArguments;
         }
 
+        if (cl.Menu != null && Array.IndexOf(MenuShots.Names, cl.Menu) < 0)
+        {
+            Console.Error.WriteLine($"BriskRacer: unknown --menu screen '{cl.Menu}'; known: {string.Join(", ", MenuShots.Names)} (see --help)");
+            return ExitBadArguments;
+        }
+        MenuShots.requested = cl.Menu ?? "";
         if (cl.Show != null && Array.IndexOf(RaceShowcase.States, cl.Show) < 0)
         {
             Console.Error.WriteLine($"BriskRacer: unknown --show state '{cl.Show}'; known: {string.Join(", ", RaceShowcase.States)} (see --help)");

@@ -24,11 +24,16 @@ public class RunOutcomeTests : IDisposable
     [InlineData("--report", "{dir}/afile/r.json")]
     [InlineData("--audio-out", "{dir}/race.mp3")]
     [InlineData("--audio-out", "{dir}")]
+    [InlineData("--screenshot", "{dir}")]
+    [InlineData("--screenshot", "/proc/shot.png")]
+    [InlineData("--screenshot", "{dir}/shot.jpeg")]
     public void An_output_that_cannot_be_written_is_refused_before_the_run_with_exit_2(string option, string path)
     {
         File.WriteAllText(dir.File("afile"), "x");
         path = path.Replace("{dir}", dir.Path, StringComparison.Ordinal);
-        var args = new List<string> { "--headless", "--fresh", "--frames", "3", option, path };
+        // A screenshot needs a window: the check comes before one is opened, so no display is needed here.
+        var args = new List<string> { "--fresh", "--frames", "3", option, path };
+        if (option != "--screenshot") args.Insert(0, "--headless");
         if (option == "--audio-out") args.AddRange(new[] { "--race", "L01" });
         var r = Processes.Game(args.ToArray());
         Assert.Equal(2, r.ExitCode);

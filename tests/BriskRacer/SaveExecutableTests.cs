@@ -153,8 +153,9 @@ public class SaveExecutableTests : IDisposable
     {
         string save = GoodSave(dir.File("save.db"));
         byte[] before = File.ReadAllBytes(save);
-        // Immutable even for root, as the tests run.
-        Run("chattr", "+i", save);
+        // Read-only even for root, as the tests run: the file mounted read-only over itself, its folder still writable.
+        Run("mount", "--bind", save, save);
+        Run("mount", "-o", "remount,bind,ro", save);
         try
         {
             var r = Processes.Game("--headless", "--save", save, "--frames", "3");
@@ -165,7 +166,7 @@ public class SaveExecutableTests : IDisposable
         }
         finally
         {
-            Run("chattr", "-i", save);
+            Run("umount", save);
         }
         Assert.Equal(31337, Coins(save));
     }

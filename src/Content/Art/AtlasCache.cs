@@ -9,7 +9,7 @@ namespace BriskRacer.Content.Art;
 /// Keeps painted atlases on disk, so a window run paints each one once and later launches read
 /// it back in a few milliseconds. A file is named by the atlas and a key made of this build of
 /// the game and what the atlas was painted from (the car table for the car and team pictures),
-/// so a new build or changed tables paint afresh. Headless runs keep nothing. Any file that does
+/// so a new build or changed tables paint afresh. Headless runs (and tests) keep nothing. Any file that does
 /// not read back whole is ignored and painted over.
 /// </summary>
 public static class AtlasCache
@@ -26,9 +26,17 @@ public static class AtlasCache
     /// </summary>
     public static string? Folder
     {
-        get => folderSet ? folder : Application.HasWindow ? DefaultFolder() : null;
+        get => folderSet ? folder : WindowRun ? DefaultFolder() : null;
         set { folder = value; folderSet = true; }
     }
+
+    /// <summary>
+    /// A window is open, or this is the game started without --headless: the menus' pictures are
+    /// made on worker threads before the window opens, and they are the ones worth keeping.
+    /// </summary>
+    static bool WindowRun => Application.HasWindow
+        || (string.Equals(System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name, "BriskRacer", StringComparison.Ordinal)
+            && !Environment.GetCommandLineArgs().Contains("--headless", StringComparer.Ordinal));
 
     /// <summary>Back to the default choice of folder.</summary>
     public static void ResetFolder() { folder = null; folderSet = false; }

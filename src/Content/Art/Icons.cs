@@ -152,7 +152,6 @@ public static class Icons
 
     public static void PaintBucket(ArtCanvas c, float k)
     {
-        var centre = P(k, 44, 54);
         var bucket = Shape.Poly(P(k, 22, 36), P(k, 66, 36), P(k, 60, 84), P(k, 28, 84)).Grow(2 * k);
         var handle = Shape.Arc(P(k, 44, 38), 22 * k, 4 * k, -80f, 80f);
         Glyph(c, handle, Silver);
@@ -164,7 +163,6 @@ public static class Icons
         c.Fill(spill.Grow(1.5f), Ink);
         c.Fill(spill, Brush.Vertical(30 * k, AmberLight, 70 * k, Orange));
         c.Fill(Shape.Ellipse(P(k, 38, 35), 8 * k, 2 * k), AmberLight.Lighter(0.5f).Alpha(0.8f));
-        _ = centre;
     }
 
     public static void Check(ArtCanvas c, float k)

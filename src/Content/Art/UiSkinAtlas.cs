@@ -34,14 +34,14 @@ public static class UiSkinAtlas
         a.Add(UiSprites.ButtonSecondaryPressed, () => SecondaryButton(ButtonState.Pressed));
         a.Add(UiSprites.ButtonSecondaryDisabled, () => SecondaryButton(ButtonState.Disabled));
 
-        a.Add(UiSprites.SliderTrack, () => Bar(64, 24, false, Cyan, CyanDeep));
-        a.Add(UiSprites.SliderFill, () => Bar(64, 24, true, CyanLight, CyanDeep));
+        a.Add(UiSprites.SliderTrack, () => Track(64, 24));
+        a.Add(UiSprites.SliderFill, () => BarFill(64, 24, CyanLight, CyanDeep));
         a.Add(UiSprites.SliderHandle, () => SliderHandle());
-        a.Add(UiSprites.ProgressTrack, () => Bar(64, 28, false, Amber, OrangeDeep));
-        a.Add(UiSprites.ProgressFill, () => Bar(64, 28, true, AmberLight, Orange));
-        a.Add(UiSprites.StatBarTrack, () => Bar(32, 16, false, Cyan, CyanDeep));
-        a.Add(UiSprites.StatBarFill, () => Bar(32, 16, true, CyanLight, CyanDeep));
-        a.Add(UiSprites.StatBarNext, () => Bar(32, 16, true, Green.Lighter(0.3f), GreenDeep));
+        a.Add(UiSprites.ProgressTrack, () => Track(64, 28));
+        a.Add(UiSprites.ProgressFill, () => BarFill(64, 28, AmberLight, Orange));
+        a.Add(UiSprites.StatBarTrack, () => Track(32, 16));
+        a.Add(UiSprites.StatBarFill, () => BarFill(32, 16, CyanLight, CyanDeep));
+        a.Add(UiSprites.StatBarNext, () => BarFill(32, 16, Green.Lighter(0.3f), GreenDeep));
         a.Add(UiSprites.ToggleOn, () => Toggle(true));
         a.Add(UiSprites.ToggleOff, () => Toggle(false));
         a.Add(UiSprites.AvatarFrame, () => AvatarFrame(false));
@@ -224,28 +224,30 @@ public static class UiSkinAtlas
         return c;
     }
 
-    /// <summary>A horizontal capsule bar: a sunken track, or a lit fill with a gloss line.</summary>
-    static ArtCanvas Bar(int w, int h, bool fill, Vector4 light, Vector4 deep)
+    /// <summary>The sunken track of a horizontal capsule bar.</summary>
+    static ArtCanvas Track(int w, int h)
     {
         var c = new ArtCanvas(w, h);
         var b = new Box(1, 1, w - 1, h - 1);
         float r = (h - 2) / 2f;
-        if (!fill)
-        {
-            c.Fill(Shape.Rect(b, r), Ink);
-            var well = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
-            c.Fill(well, Brush.Vertical(0, Well, h, Well.Lighter(0.1f)));
-            c.InnerShade(well, h * 0.3f, Ink.Alpha(0.9f));
-            c.Fill(Shape.Rect(b.Grow(-0.5f), r - 0.5f).Outline(1f), PanelEdge.Alpha(0.4f));
-            _ = light; _ = deep;
-        }
-        else
-        {
-            c.Fill(Shape.Rect(b, r), deep.Darker(0.5f));
-            var body = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
-            c.Fill(body, Brush.Vertical(1, light, h - 1, deep));
-            c.Fill(Shape.Rect(new Box(b.X0 + r * 0.6f, b.Y0 + 2.5f, b.X1 - r * 0.6f, b.Y0 + 2.5f + h * 0.18f), h * 0.09f), new Vector4(1, 1, 1, 0.5f), 1f, body);
-        }
+        c.Fill(Shape.Rect(b, r), Ink);
+        var well = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
+        c.Fill(well, Brush.Vertical(0, Well, h, Well.Lighter(0.1f)));
+        c.InnerShade(well, h * 0.3f, Ink.Alpha(0.9f));
+        c.Fill(Shape.Rect(b.Grow(-0.5f), r - 0.5f).Outline(1f), PanelEdge.Alpha(0.4f));
+        return c;
+    }
+
+    /// <summary>The lit fill of a capsule bar, with a gloss line along its top.</summary>
+    static ArtCanvas BarFill(int w, int h, Vector4 light, Vector4 deep)
+    {
+        var c = new ArtCanvas(w, h);
+        var b = new Box(1, 1, w - 1, h - 1);
+        float r = (h - 2) / 2f;
+        c.Fill(Shape.Rect(b, r), deep.Darker(0.5f));
+        var body = Shape.Rect(b.Grow(-1.5f), r - 1.5f);
+        c.Fill(body, Brush.Vertical(1, light, h - 1, deep));
+        c.Fill(Shape.Rect(new Box(b.X0 + r * 0.6f, b.Y0 + 2.5f, b.X1 - r * 0.6f, b.Y0 + 2.5f + h * 0.18f), h * 0.09f), new Vector4(1, 1, 1, 0.5f), 1f, body);
         return c;
     }
 

@@ -105,11 +105,8 @@ static class GaragePanel
         var well = Fill(go.transform, "imgWell", 8, 6, 8, 6);
         Skin(well, UiSprites.ListItem).raycastTarget = false;
         var swatch = Rect(go.transform, "imgColor", Anchors.Bottom, new Vector2(0, -14), new Vector2(170, PaintItem.unSelectPaintSize));
+        // A plain rectangle in the paint's colour.
         var sw = swatch.AddComponent<Image>();
-        sw.sprite = UiSprites.Get(UiSprites.PanelInset);
-        sw.type = ImageType.Sliced;
-        var border = UiSprites.Border(UiSprites.PanelInset);
-        sw.border = new Vector4(border.Left, border.Bottom, border.Right, border.Top);
         sw.raycastTarget = false;
         var sel = Fill(go.transform, "imgSelect", 0, 0, 0, 0);
         Skin(sel, UiSprites.Focus, Cyan).raycastTarget = false;

@@ -50,6 +50,9 @@ static class LevelSelectPanel
         b.targetGraphic = frame;
         b.transition = Transition.ColorTint;
         var t = go.transform;
+        // The current level's card glows; drawn first, under the card's content.
+        var sel = Fill(t, "imgSelectBox", -8, -8, -8, -8);
+        Skin(sel, UiSprites.CardSelected).raycastTarget = false;
         var map = Rect(t, "imgMap", Anchors.Top, new Vector2(0, 18), new Vector2(CardWidth - 36, 250));
         var mi = map.AddComponent<Image>();
         mi.preserveAspect = true;
@@ -78,10 +81,6 @@ static class LevelSelectPanel
         Label(mt, "txtMasterLevel", "DIFFICULTY", Anchors.TopLeft, new Vector2(22, 398), new Vector2(300, 36), 24, TextAnchor.MiddleLeft, Muted);
         for (int i = 0; i < 5; i++) Icon(mt, "imgStar" + i, UiSprites.StarEmpty, Anchors.TopLeft, new Vector2(22 + 56 * i, 440), 50);
 
-        var sel = Fill(t, "imgSelectBox", -8, -8, -8, -8);
-        var selFrame = Skin(sel, UiSprites.CardSelected);
-        selFrame.raycastTarget = false;
-        selFrame.fillCenter = false;
         var lockCover = Fill(t, "imgLock", 10, 10, 10, 10);
         Block(lockCover, new Color32(6, 9, 16, 170)).raycastTarget = false;
         Icon(lockCover.transform, "icoLock", UiSprites.Lock, Anchors.Center, new Vector2(0, -40), 110);

@@ -28,8 +28,8 @@ public sealed class LoadingViewPanel : IPanelLayout
         tip.bestFit = true;
         tip.minFontSize = 22;
         var track = SkinImage(panel, "imgSliderBG", UiSprites.ProgressTrack, new Vector2(0.5f, 0.8f), new Vector2(-70, 0), new Vector2(1100, 44)).gameObject;
+        // Sliced, so its rounded ends keep their shape: the view widens it with the fill.
         var fill = Skin(Fill(track, LoadingViewUIData.ImgSlider), UiSprites.ProgressFill);
-        fill.type = ImageType.Filled;
         fill.fillAmount = 0f;
         Label(panel, LoadingViewUIData.TxtValue, "0%", new Vector2(0.5f, 0.8f), new Vector2(560, 0), new Vector2(150, 60), 44, TextAnchor.MiddleRight, TextLight);
         var view = root.AddComponent<LoadingView>();

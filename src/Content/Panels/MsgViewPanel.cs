@@ -19,7 +19,7 @@ public sealed class MsgViewPanel : IPanelLayout
         var root = Root(Name, out var panel);
         Veil(panel);
         var frame = SkinImage(panel, "imgMsgBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(980, 580)).gameObject;
-        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, Vector2.Zero, new Vector2(980, 104));
+        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(964, 100));
         Label(frame, "lblNotice", "NOTICE", Top, new Vector2(0, 16), new Vector2(700, 72), 46, TextAnchor.MiddleCenter, Amber);
         IconButtonFromSkin(frame);
         var msg = Label(frame, MsgViewUIData.TxtMsg, "", Top, new Vector2(0, 132), new Vector2(860, 270), 42, TextAnchor.MiddleCenter);

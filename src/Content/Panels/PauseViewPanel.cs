@@ -19,7 +19,7 @@ public sealed class PauseViewPanel : IPanelLayout
         var root = Root(Name, out var panel);
         Veil(panel);
         var frame = SkinImage(panel, "imgPauseBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(700, 700)).gameObject;
-        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 0), new Vector2(700, 112));
+        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(684, 108));
         Label(frame, "lblPaused", "PAUSED", Top, new Vector2(0, 18), new Vector2(600, 76), 52, TextAnchor.MiddleCenter, Amber);
         (string btn, string txt, string caption, string icon, bool primary)[] rows =
         {

@@ -31,6 +31,8 @@ public sealed class RaceUIViewPanel : IPanelLayout
         var canvasObj = new GameObject("RaceCanvas");
         canvasObj.AddComponent<RectTransform>();
         canvasObj.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        // The race's frame-rate watch, for the frame-rate report at the result.
+        canvasObj.AddComponent<FPSCounter2>();
         var hud = GameObject.Instantiate(Resources.Load<GameObject>(PanelName)!);
         hud.name = PanelName;
         hud.transform.SetParent(canvasObj.transform, false);
@@ -56,7 +58,7 @@ public sealed class RaceUIViewPanel : IPanelLayout
 
     static void BuildLaps(GameObject panel)
     {
-        var plate = IconImage(panel, "plateLaps", GameIcons.HudPlate, TopLeft, new Vector2(24, 24), new Vector2(560, 236)).gameObject;
+        var plate = IconImage(panel, RaceUIView.LapPlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 24), new Vector2(560, 236)).gameObject;
         Label(plate, "lblLap", "LAP", TopLeft, new Vector2(24, 22), new Vector2(150, 34), 26, TextAnchor.MiddleCenter, TextDim);
         Label(plate, RaceUIViewUIData.TxtLapLength, "1/3", TopLeft, new Vector2(24, 58), new Vector2(150, 90), 64);
         string[] rows = { RaceUIViewUIData.ImgLapTime, RaceUIViewUIData.ImgLap2Time, RaceUIViewUIData.ImgLap3Time };
@@ -71,7 +73,7 @@ public sealed class RaceUIViewPanel : IPanelLayout
 
     static void BuildMode(GameObject panel)
     {
-        var plate = IconImage(panel, "plateMode", GameIcons.HudPlate, TopLeft, new Vector2(24, 276), new Vector2(560, 150)).gameObject;
+        var plate = IconImage(panel, RaceUIView.ModePlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 276), new Vector2(560, 150)).gameObject;
         IconImage(plate, RaceUIViewUIData.ImgRankMode, GameIcons.RankMode, Left, new Vector2(26, 0), new Vector2(96, 96)).preserveAspect = true;
         Label(plate, RaceUIViewUIData.TxtGameMode, "RANK RACE", TopLeft, new Vector2(140, 18), new Vector2(340, 40), 30, TextAnchor.MiddleLeft, Amber);
         var rank = Label(plate, RaceUIViewUIData.TxtRank, "1", TopLeft, new Vector2(140, 58), new Vector2(340, 86), 72, TextAnchor.MiddleLeft);
@@ -144,8 +146,8 @@ public sealed class RaceUIViewPanel : IPanelLayout
         warning.preserveAspect = true;
         warning.raycastTarget = false;
         warning.gameObject.SetActive(false);
-        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(150, 150));
-        Label(reset.gameObject, "lblReset", "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(260, 40), 28);
+        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, Bottom, new Vector2(0, -268), new Vector2(140, 140));
+        Label(reset.gameObject, RaceUIViewUIData.TxtResetKey, "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(300, 40), 28);
         reset.gameObject.SetActive(false);
     }
 }

@@ -39,9 +39,9 @@ static class ResultPanel
         Reward(p, ResultViewUIData.TxtCoin, "Picked up", ResultViewUIData.TxtCoinCoin, 820);
         Reward(p, ResultViewUIData.TxtSum, "Total", ResultViewUIData.TxtSumCoin, 1200);
 
-        Way(p, ResultViewUIData.BtnMenu, ResultViewUIData.TxtMenu, "MENU", UiSprites.Home, -420, false);
-        Way(p, ResultViewUIData.BtnPlayAgain, ResultViewUIData.TxtPlayAgain, "AGAIN", UiSprites.Restart, 0, true);
-        Way(p, ResultViewUIData.BtnNext, ResultViewUIData.TxtNext, "NEXT", UiSprites.ArrowRight, 0, true);
+        Way(p, ResultViewUIData.BtnMenu, ResultViewUIData.TxtMenu, "MENU", UiSprites.Home, -220, false);
+        Way(p, ResultViewUIData.BtnPlayAgain, ResultViewUIData.TxtPlayAgain, "AGAIN", UiSprites.Restart, 220, true);
+        Way(p, ResultViewUIData.BtnNext, ResultViewUIData.TxtNext, "NEXT", UiSprites.ArrowRight, 220, true);
 
         return Finish<ResultView>(template, root, PanelLevel.BG);
     }

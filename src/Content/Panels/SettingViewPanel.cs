@@ -25,19 +25,19 @@ public sealed class SettingViewPanel : IPanelLayout
     {
         var root = Root(Name, out var panel);
         Veil(panel);
-        var frame = SkinImage(panel, SettingViewUIData.ImgSettingBG, UiSprites.Panel, Centre, Vector2.Zero, new Vector2(1560, 900)).gameObject;
-        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, Vector2.Zero, new Vector2(1560, 112));
+        var frame = SkinImage(panel, SettingViewUIData.ImgSettingBG, UiSprites.Panel, Centre, Vector2.Zero, new Vector2(1560, 844)).gameObject;
+        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(1544, 108));
         Label(frame, SettingViewUIData.TxtSetting, "SETTINGS", Top, new Vector2(0, 18), new Vector2(800, 76), 52, TextAnchor.MiddleCenter, Amber);
         IconButton(frame, SettingViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-24, 20), new Vector2(72, 72), fromSkin: true);
 
-        var left = Rect(frame, SettingViewUIData.ColumnGame, TopLeft, new Vector2(50, 0), new Vector2(ColumnWidth, 900));
-        var right = Rect(frame, SettingViewUIData.ColumnDesktop, TopRight, new Vector2(-50, 0), new Vector2(ColumnWidth, 900));
+        var left = Rect(frame, SettingViewUIData.ColumnGame, TopLeft, new Vector2(50, 0), new Vector2(ColumnWidth, 844));
+        var right = Rect(frame, SettingViewUIData.ColumnDesktop, TopRight, new Vector2(-50, 0), new Vector2(ColumnWidth, 844));
         Label(left, "lblGame", "GAME", TopLeft, new Vector2(0, 120), new Vector2(400, 36), 28, TextAnchor.MiddleLeft, TextDim);
         Label(right, "lblDesktop", "DESKTOP", TopLeft, new Vector2(0, 120), new Vector2(400, 36), 28, TextAnchor.MiddleLeft, TextDim);
 
         // Steering: two choices, the chosen one ticked.
         var control = Row(left, 0, SettingViewUIData.ImgControl, GameIconsSprite(GameIcons.Gravity), SettingViewUIData.TxtController, "STEERING");
-        Choice(control, SettingViewUIData.BtnGravity, SettingViewUIData.ImgGravitySelect, "TILT", new Vector2(-200, 0));
+        Choice(control, SettingViewUIData.BtnGravity, SettingViewUIData.ImgGravitySelect, "TILT", new Vector2(-196, 0));
         Choice(control, SettingViewUIData.BtnInput, SettingViewUIData.ImgInputSelect, "BUTTONS", new Vector2(0, 0));
         Toggle(Row(left, 1, SettingViewUIData.ImgMusic, UiSprites.Music, SettingViewUIData.TxtMusic, "MUSIC"), SettingViewUIData.BtnMusic, SettingViewUIData.TxtMusicState, "ON");
         Toggle(Row(left, 2, SettingViewUIData.ImgSound, UiSprites.Sound, SettingViewUIData.TxtSound, "SOUND"), SettingViewUIData.BtnSound, SettingViewUIData.TxtSoundState, "ON");
@@ -75,16 +75,16 @@ public sealed class SettingViewPanel : IPanelLayout
             img.raycastTarget = false;
             x = 104;
         }
-        Label(row, captionName, caption, Left, new Vector2(x, 0), new Vector2(300, 70), 36, TextAnchor.MiddleLeft);
+        Label(row, captionName, caption, Left, new Vector2(x, 0), new Vector2(300, 70), 34, TextAnchor.MiddleLeft);
         return row;
     }
 
     /// <summary>One of two choices with a tick that shows the chosen one.</summary>
     static void Choice(GameObject row, string button, string tick, string caption, Vector2 fromRight)
     {
-        var b = Button(row, button, false, Right, fromRight + new Vector2(-18, 0), new Vector2(184, 76));
-        Label(b.gameObject, "lbl" + button, caption, Centre, new Vector2(-14, 0), new Vector2(150, 60), 28);
-        var t = SkinImage(b.gameObject, tick, UiSprites.Check, Right, new Vector2(-10, 0), new Vector2(38, 38));
+        var b = Button(row, button, false, Right, fromRight + new Vector2(-18, 0), new Vector2(186, 76));
+        Label(b.gameObject, "lbl" + button, caption, Left, new Vector2(12, 0), new Vector2(124, 60), 24);
+        var t = SkinImage(b.gameObject, tick, UiSprites.Check, Right, new Vector2(-10, 0), new Vector2(32, 32));
         t.raycastTarget = false;
     }
 
@@ -97,14 +97,14 @@ public sealed class SettingViewPanel : IPanelLayout
 
     static void BuildKeysPage(GameObject frame)
     {
-        var page = SkinImage(frame, SettingViewUIData.ImgKeysPage, UiSprites.PanelInset, TopLeft, new Vector2(30, 118), new Vector2(1500, 752)).gameObject;
+        var page = SkinImage(frame, SettingViewUIData.ImgKeysPage, UiSprites.PanelInset, TopLeft, new Vector2(30, 118), new Vector2(1500, 676)).gameObject;
         Label(page, "lblKeysTitle", "KEY BINDINGS", Top, new Vector2(0, 18), new Vector2(800, 52), 38, TextAnchor.MiddleCenter, Amber);
         int n = KeyBindings.ActionCount;
         for (int a = 0; a < n; a++)
         {
             var action = (ControlAction)a;
             int col = a / 5, line = a % 5;
-            var row = SkinImage(page, "keyRow" + action, UiSprites.ListItem, TopLeft, new Vector2(36 + col * 724, 86 + line * 96), new Vector2(700, 84)).gameObject;
+            var row = SkinImage(page, "keyRow" + action, UiSprites.ListItem, TopLeft, new Vector2(36 + col * 724, 80 + line * 90), new Vector2(700, 80)).gameObject;
             Label(row, "lblKey" + action, KeyBindings.Caption(action).ToUpperInvariant(), Left, new Vector2(22, 0), new Vector2(300, 60), 28, TextAnchor.MiddleLeft);
             for (int s = 0; s < KeyBindings.Slots; s++)
             {
@@ -112,7 +112,7 @@ public sealed class SettingViewPanel : IPanelLayout
                 Label(b.gameObject, SettingViewUIData.KeyText(action, s), "-", Centre, Vector2.Zero, new Vector2(150, 56), 28, TextAnchor.MiddleCenter, Amber);
             }
         }
-        var msg = Label(page, SettingViewUIData.TxtKeyMessage, "", BottomLeft, new Vector2(40, -30), new Vector2(900, 70), 30, TextAnchor.MiddleLeft, TextDim);
+        var msg = Label(page, SettingViewUIData.TxtKeyMessage, "", BottomLeft, new Vector2(40, -30), new Vector2(900, 60), 30, TextAnchor.MiddleLeft, TextDim);
         msg.bestFit = true;
         var defaults = Button(page, SettingViewUIData.BtnKeysDefault, false, BottomRight, new Vector2(-280, -24), new Vector2(240, 84));
         Label(defaults.gameObject, "lblDefaults", "DEFAULTS", Centre, Vector2.Zero, new Vector2(220, 64), 32);

@@ -25,7 +25,7 @@ static class SignPanel
 
         var get = Button(p, SignViewUIData.BtnGet, Anchors.Bottom, new Vector2(0, -22), new Vector2(440, 104), true);
         Icon(get.transform, SignViewUIData.ImgGet, UiSprites.Gift, Anchors.Left, new Vector2(40, 0), 76, new Color32(40, 26, 6));
-        Label(get.transform, SignViewUIData.TxtGet, "TAKE TODAY'S", Anchors.Left, new Vector2(134, 0), new Vector2(290, 80), 44, TextAnchor.MiddleLeft, new Color32(34, 22, 6));
+        Label(get.transform, SignViewUIData.TxtGet, "COLLECT", Anchors.Left, new Vector2(134, 0), new Vector2(290, 80), 44, TextAnchor.MiddleLeft, new Color32(34, 22, 6));
 
         return Finish<SignView>(template, root, PanelLevel.TOP);
     }
@@ -41,9 +41,9 @@ static class SignPanel
         var ii = icon.AddComponent<Image>();
         ii.preserveAspect = true;
         ii.raycastTarget = false;
-        CoinAmount(t, "txtRewards", "0", Anchors.Bottom, new Vector2(0, -16), 50, 220);
+        CoinAmount(t, "txtRewards", "0", Anchors.Bottom, new Vector2(0, -26), 50, 220);
         var today = Fill(t, "today", -10, -10, -10, -10);
-        var todayFrame = Skin(today, UiSprites.CardSelected);
+        var todayFrame = Skin(today, UiSprites.Focus, Cyan);
         todayFrame.raycastTarget = false;
         todayFrame.fillCenter = false;
         var mask = Fill(t, "getMask", 8, 8, 8, 8);

@@ -14,6 +14,8 @@ static class StorePanel
     {
         var root = Root("StoreView", out var template);
         var t = root.transform;
+        // The panel under the store dims; the title bar above stays as it is, with its way back.
+        Block(Fill(t, "imgDim", 0, 132, 0, 0), Dim).raycastTarget = true;
         var panel = Panel(t, "imgStoreBG", Anchors.Center, new Vector2(0, 60), new Vector2(1100, 740));
         var p = panel.transform;
         Label(p, "txtStoreTitle", "FREE COINS", Anchors.Top, new Vector2(0, 40), new Vector2(900, 70), 56, TextAnchor.MiddleCenter, Amber);

@@ -22,20 +22,21 @@ public static class GameHooks
     };
 
     /// <summary>Hooks whose screens are still to come: until then nothing serves them and each stays unset.</summary>
-    public static readonly IReadOnlyCollection<string> Pending = new[]
-    {
-        "MemoryCString.ToastSink",
-    };
+    public static readonly IReadOnlyCollection<string> Pending = Array.Empty<string>();
 
     /// <summary>Sets every hook; boot calls it before the first scene's components wake.</summary>
     public static void Wire()
     {
         // The menu music keeps quiet during a race and while the loading screen is up.
         AlwayAudio.IsRaceScreen = static () => UIController.UICurrent == UIController.CurrentUI.GameView;
+        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
+        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
         // Scene changes go through the loading screen; purchases ask through the message dialog.
         LoadingViewPresenter.Register();
         MsgViewPresenter.Register();
-        // Addresses are logged until a desktop run binds the system's browser (DesktopBridge.Install).
-        UDK.UrlOpener ??= static url => Log.Line("OpenURL: " + url);
+        // Short messages (a reward paid) show on the toast layer.
+        MemoryCString.ToastSink = Toast.Show;
+        // The finish brings up the result screen, which settles the race.
+        RaceUIViewPresenter.ShowResultPanel = static () => ResultViewPresenter.Instance?.ShowPanel();
     }
 }

@@ -47,13 +47,12 @@ public static class GameState
         Constant.timeEnd = 0;
         CarArray.ResetSelection();
         CarShow.isEnable = true;
-        CarShow.PointerOverUi = null;
         MenuTiming.ResetState();
         MainView.Clock = static () => DateTime.Now;
         MainViewPresenter.PrivacyUrl = null;
         MenuShots.requested = "";
         MenuPreload.ResetState();
-        TitleViewPresenter.ShowSettings = null;
+        Toast.ResetState();
 
         // The hooks that wire the screens to the rest; boot sets them again.
         Constant.ShowLoadingPanel = null;

@@ -22,7 +22,6 @@ public sealed class UIController : Component
 
     protected override void Awake()
     {
-        if (Environment.GetEnvironmentVariable("BRISK_MENU") is { Length: > 0 } menu) MenuShots.requested = menu;
         GameObject.DontDestroyOnLoad(gameObject);
         // The executable has already read (and checked) the tables from this save; reading them twice is wasted work.
         if (!RaceConfig.TablesLoadedForCurrentStore) RaceConfig.ConfigGameData();
@@ -85,7 +84,11 @@ public sealed class UIController : Component
         }
     }
 
-    protected override void Update() => MenuTiming.Tick();
+    protected override void Update()
+    {
+        MenuTiming.Tick();
+        if (MenuTiming.SecondsToMenu >= 0 && UICurrent != CurrentUI.GameView) MenuPreload.WarmNextLayout();
+    }
 
     public static Sprite? GetSpriteWithName(string name) => numAtlas?.GetSprite(name);
 

@@ -101,7 +101,10 @@ public static class KeyBindings
     /// <summary>Every action back to its default keys, stored.</summary>
     public static void ResetToDefaults()
     {
-        for (int a = 0; a < defaults.Length; a++) Prefs.SetString(StoreKey((ControlAction)a), defaults[a]);
+        Prefs.Batch(() =>
+        {
+            for (int a = 0; a < defaults.Length; a++) Prefs.SetString(StoreKey((ControlAction)a), defaults[a]);
+        });
         Load();
     }
 

@@ -6,11 +6,12 @@ namespace BriskRacer.Game;
 /// <summary>
 /// Brings one state of the race screen up for a screenshot (command line <c>--show</c>) and ends
 /// the run once it has been on screen a moment: the countdown lights, the wrong-way warning with
-/// the reset button, the pause panel, the settings panel, a purchase question, the loading screen.
+/// the reset button, the pause panel, the settings panel and its key page, a purchase question,
+/// the loading screen.
 /// </summary>
 public sealed class RaceShowcase : Component
 {
-    public static readonly string[] States = { "countdown", "wrongway", "pause", "settings", "purchase", "loading" };
+    public static readonly string[] States = { "countdown", "wrongway", "pause", "settings", "keys", "purchase", "loading" };
 
     /// <summary>Frames a state stays on screen before the run ends, so every animation has settled.</summary>
     const int SettleFrames = 12;
@@ -77,9 +78,17 @@ public sealed class RaceShowcase : Component
                 hud?.ShowSettingWindow();
                 settle = SettleFrames;
                 break;
+            case "keys":
+                hud?.PauseRace();
+                hud?.ShowSettingWindow();
+                SettingViewPresenter.Instance?.ViewComponent?.ShowKeysPage(true);
+                settle = SettleFrames;
+                break;
             case "purchase":
                 {
+                    // The race stands still behind the question, without its pause panel.
                     hud?.PauseRace();
+                    hud?.HidePauseWindow();
                     // The question a level limited to a car the player lacks asks.
                     var list = RaceConfig.CarShowList;
                     var ui = World.Current.FindObjectOfType<UIController>(true);

@@ -106,6 +106,9 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
         }
         map ??= Panel.GetComponentInChildren<MiniMap>(true);
         map?.Setup(m.res, m);
+        FitLapPlate(level.circles);
+        var key = KeyBindings.Get(ControlAction.Reset, 0);
+        UpdateText(RaceUIViewUIData.TxtResetKey, key == Key.None ? "RESET" : "RESET  [" + KeyBindings.KeyName(key) + "]");
     }
 
     public void Reset(RaceManager m)
@@ -248,6 +251,24 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
         fpsText.SetText(fpsChars.AsSpan(0, n + 4));
     }
 
+    /// <summary>The lap plate holds a row per lap of the race; the mode plate follows under it.</summary>
+    void FitLapPlate(int circles)
+    {
+        var laps = Panel.transform.FindDeep(LapPlate)?.gameObject.GetComponent<RectTransform>();
+        var mode = Panel.transform.FindDeep(ModePlate)?.gameObject.GetComponent<RectTransform>();
+        if (laps == null || mode == null) return;
+        int rows = Math.Clamp(circles, 1, 3);
+        laps.sizeDelta = new System.Numerics.Vector2(laps.sizeDelta.X, MathF.Max(LapPlateMin, LapPlateBase + LapRowStep * rows));
+        mode.anchoredPosition = new System.Numerics.Vector2(mode.anchoredPosition.X, laps.anchoredPosition.Y + laps.sizeDelta.Y + 16f);
+    }
+
+    /// <summary>The plates of the layout the view fits to the race.</summary>
+    public const string LapPlate = "plateLaps", ModePlate = "plateMode";
+    /// <summary>The lap plate's height without rows, and each lap row's share of it.</summary>
+    public const float LapPlateBase = 38f, LapRowStep = 66f;
+    /// <summary>The least height of the lap plate: the lap counter's own.</summary>
+    public const float LapPlateMin = 164f;
+
     /// <summary>Puts the minimap's picture inside its frame, wherever the layout placed the frame this frame.</summary>
     void PlaceMap()
     {
@@ -368,4 +389,6 @@ public static class RaceUIViewUIData
     public const string ImgEventRightBrake = "imgEventRightBrake";
     /// <summary>The frame-rate counter, shown when the setting is on.</summary>
     public const string TxtFps = "txtFps";
+    /// <summary>Under the reset button: the key that takes the reset.</summary>
+    public const string TxtResetKey = "txtResetKey";
 }

@@ -94,6 +94,8 @@ public sealed class RaceUIViewPresenter : ViewPresenterMono<RaceUIViewPresenter,
         mgr.racer.NitroShowNotify = ShowNitro;
         pilot = autopilot ? new AutopilotInput(mgr.racer) : null;
         View?.SetUp(mgr);
+        // The HUD shows the mode it starts in (the switch button only where there is a tilt sensor).
+        SwitchInputMode(inputMode, true);
     }
 
     public void Reset()

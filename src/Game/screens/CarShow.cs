@@ -1,5 +1,6 @@
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
 
 namespace BriskRacer.Game;
 
@@ -20,8 +21,6 @@ public sealed class CarShow : Component
     public const float WHEEL_STEP = 0.35f;
 
     public static bool isEnable = true;
-    /// <summary>Tells whether the pointer is over a menu widget, so a click on a button does not turn the view.</summary>
-    public static Func<Vector2, bool>? PointerOverUi;
 
     public Transform? lookCar;
     /// <summary>The height the camera aims at above the car's origin.</summary>
@@ -65,7 +64,7 @@ public sealed class CarShow : Component
         if (!isEnable) { dragging = false; return; }
 
         if (Input.GetMouseButtonDown(0))
-            dragging = PointerOverUi == null || !PointerOverUi(pointer);
+            dragging = !PointerOverUi();
         if (dragging && Input.GetMouseButton(0))
         {
             x += delta.X;
@@ -84,7 +83,7 @@ public sealed class CarShow : Component
         }
 
         float wheel = Input.mouseWheel;
-        if (wheel != 0f && (PointerOverUi == null || !PointerOverUi(pointer))) distance -= wheel * WHEEL_STEP;
+        if (wheel != 0f && !PointerOverUi()) distance -= wheel * WHEEL_STEP;
 
         float rx = Input.GetPadAxis(PadAxis.RightX), ry = Input.GetPadAxis(PadAxis.RightY);
         if (MathF.Abs(rx) > 0.15f) { x -= rx * PAD_YAW_SPEED * dt; cancelVelocity = Vector2.Zero; }
@@ -97,6 +96,9 @@ public sealed class CarShow : Component
         }
         distance = Math.Clamp(distance, originDistance - 1f, originDistance + 1f);
     }
+
+    /// <summary>A press or a wheel turn over a menu widget (or a dialog's cover) is the menu's, not the view's.</summary>
+    static bool PointerOverUi() => EventSystem.current?.GetPointer(0)?.pointerEnter != null;
 
     protected override void LateUpdate()
     {

@@ -1,4 +1,5 @@
 using BriskRacer.Engine;
+using BriskRacer.Engine.UI;
 
 namespace BriskRacer.Game;
 
@@ -21,7 +22,15 @@ public sealed class LoadingView : ViewMono<LoadingViewPresenter, LoadingViewPres
         Shown = v;
         UpdateText(LoadingViewUIData.TxtValue, NumberText.Percent(v));
         var bar = GetImage(LoadingViewUIData.ImgSlider);
-        if (bar != null) bar.fillAmount = v / 100f;
+        if (bar == null) return;
+        bar.fillAmount = v / 100f;
+        // A sliced bar shows its fill by its width (a filled one by the amount itself).
+        if (bar.type != ImageType.Filled)
+        {
+            var rt = bar.rectTransform;
+            rt.anchorMax = new System.Numerics.Vector2(v / 100f, rt.anchorMax.Y);
+            bar.enabled = v > 0;
+        }
     }
 
     /// <summary>The loading screen has no back: the key does nothing while a scene loads.</summary>

@@ -12,7 +12,11 @@ public static class MenuPreload
 {
     public const string MENU_MUSIC = "Sounds/SoundBackground";
     /// <summary>What the menus need first, in the order they need it.</summary>
-    public static readonly string[] Paths = { "UiSkinAtlas", TitleView.PLAYER_ICON_ATLAS, MENU_MUSIC, CarArray.CAR_ICON_ATLAS, GarageView.COUNTRY_ATLAS };
+    public static readonly string[] Paths =
+    {
+        "UiSkinAtlas", TitleView.PLAYER_ICON_ATLAS, SignView.SHOP_ICON_ATLAS, MENU_MUSIC, CarArray.CAR_ICON_ATLAS, GarageView.COUNTRY_ATLAS,
+        LevelSelectView.MAP_ICON_ATLAS,
+    };
 
     static readonly Dictionary<string, Task> running = new(StringComparer.Ordinal);
 
@@ -50,9 +54,21 @@ public static class MenuPreload
         foreach (var p in Paths) if (p != MENU_MUSIC) WaitFor(p);
     }
 
+    /// <summary>Layouts the menus open later, built one a frame once the main menu takes input, so a first click opens at once.</summary>
+    public static readonly string[] Layouts = { "GarageView", "CarArray", CarArray.CAR_ITEM, CarArray.PAINT_ITEM, "LevelSelectView", LevelSelectView.LEVEL_ITEM, "StoreView", StoreView.STORE_ITEM, "PersonalDataView", PersonalDataView.AVATAR_ITEM };
+    static int nextLayout;
+
+    /// <summary>Builds the next layout template, if any; the application controller calls it once a frame after the menu is up.</summary>
+    public static void WarmNextLayout()
+    {
+        if (nextLayout >= Layouts.Length) return;
+        Resources.Load<GameObject>(Layouts[nextLayout++]);
+    }
+
     internal static void ResetState()
     {
         lock (running) running.Clear();
+        nextLayout = 0;
     }
 }
 

@@ -38,6 +38,7 @@ public static class MenuShots
             case "store": title.Execute(TitleViewPresenter.ActionType.btnStore, null); return true;
             case "player": title.Execute(TitleViewPresenter.ActionType.btnPlayerData, null); return true;
             case "quit": title.Execute(TitleViewPresenter.ActionType.btnBack, null); return true;
+
         }
         return false;
     }

@@ -92,7 +92,8 @@ public sealed class Turntable : Component
 {
     /// <summary>Degrees per second.</summary>
     public float speed = 9f;
-    public float angle = 210f;
+    /// <summary>Starts with the car's front three-quarters towards the camera.</summary>
+    public float angle = 145f;
 
     protected override void Update()
     {

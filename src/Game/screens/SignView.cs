@@ -79,11 +79,8 @@ public sealed class SignViewPresenter : ViewPresenterMono<SignViewPresenter, Sig
     /// <summary>Pays today's coins, stores the day, its index and the streak, and closes the week.</summary>
     public void SignIn()
     {
-        int day = Math.Clamp(loginCount, 0, PayConstant.SIGN_IN_COIN_ARRAY.Length - 1);
-        Prefs.SetInt(Constant.KEY_COIN_COUNT, Prefs.GetInt(Constant.KEY_COIN_COUNT, 0) + PayConstant.SIGN_IN_COIN_ARRAY[day]);
-        Prefs.SetString(Constant.KEY_SIGNIN_DATE_TIME, MenuRules.SignInTimeText(loginTime));
-        Prefs.SetInt(Constant.KEY_SIGNIN_COUNT, loginCount);
-        Prefs.SetInt(Constant.KEY_SIGNIN_COUNT_CONTINUE, loginCountContinue);
+        // The coins and the day are stored together: a crash never pays a day twice or loses it.
+        PayConstant.TakeSignInReward(loginTime, loginCount, loginCountContinue);
         UMengConstant.onEvent("CheckIn", MenuRules.CheckInLabel(loginCountContinue));
         MVCMsgController.Instance?.SendMsg(EventID.UpdatePlayerData);
         HidePanel();

@@ -69,9 +69,6 @@ public sealed class TitleViewPresenter : ViewPresenterMono<TitleViewPresenter, T
 {
     public enum ActionType { btnBack = 0, btnSetting = 1, btnStore = 2, btnPlayerData = 3 }
 
-    /// <summary>Opens the settings panel.</summary>
-    public static Action? ShowSettings;
-
     /// <summary>The menu state to go back to when the store closes.</summary>
     public UIController.CurrentUI prevUI;
 
@@ -80,7 +77,7 @@ public sealed class TitleViewPresenter : ViewPresenterMono<TitleViewPresenter, T
         switch (action)
         {
             case ActionType.btnBack: BtnBackEvent(); break;
-            case ActionType.btnSetting: ShowSettings?.Invoke(); break;
+            case ActionType.btnSetting: SettingViewPresenter.Instance?.ShowPanel(); break;
             case ActionType.btnStore:
                 prevUI = UIController.UICurrent;
                 UIController.UICurrent = UIController.CurrentUI.StoreView;

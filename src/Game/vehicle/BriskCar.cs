@@ -381,23 +381,35 @@ public class BriskCar : BriskCar_2, IVehicleCar
         return autoDrive ? AiCrashed() : ManCrashed();
     }
 
-    /// <summary>Metres along the route a car must gain to count as getting somewhere.</summary>
+    /// <summary>Metres a car must close on its next waypoint (or reach it) to count as getting somewhere.</summary>
     public const float PROGRESS_STEP = 3f;
-    /// <summary>The furthest the car has got along the route since the last check point of its progress.</summary>
-    float progressMark = float.NegativeInfinity;
-    /// <summary>Seconds since the car last gained <see cref="PROGRESS_STEP"/> along the route.</summary>
+    /// <summary>The waypoint the car was last seen heading for, and the closest it has come to it.</summary>
+    int progressTarget = -1;
+    float progressClosest;
+    /// <summary>Seconds since the car last got <see cref="PROGRESS_STEP"/> closer to its next waypoint or reached one.</summary>
     public float noProgressTime;
 
     /// <summary>A car creeping, circling or shoved along a wall for longer than a crash lasts is stuck all the same.</summary>
     public bool MakesNoProgress => noProgressTime > NOCRASH_TIME;
 
+    /// <summary>
+    /// Progress is measured on the way to the next waypoint, not by the distance along the route:
+    /// near a waypoint whose axis turns across the road the route distance hardly grows while the
+    /// car drives on, but the next waypoint always comes closer.
+    /// </summary>
     void TrackProgress()
     {
-        if (register == null) return;
-        float d = register.passDistance;
-        if (register.finished || d > progressMark + PROGRESS_STEP || float.IsNegativeInfinity(progressMark))
+        if (register == null || waypointCount < 2) return;
+        float toTarget = relativeTargetWP.Length();
+        if (register.finished || targetWaypoint != progressTarget)
         {
-            progressMark = d;
+            progressTarget = targetWaypoint;
+            progressClosest = toTarget;
+            noProgressTime = 0f;
+        }
+        else if (toTarget < progressClosest - PROGRESS_STEP)
+        {
+            progressClosest = toTarget;
             noProgressTime = 0f;
         }
         else noProgressTime += Time.deltaTime;
@@ -405,7 +417,7 @@ public class BriskCar : BriskCar_2, IVehicleCar
 
     void RestartProgress()
     {
-        progressMark = float.NegativeInfinity;
+        progressTarget = -1;
         noProgressTime = 0f;
     }
 

@@ -40,8 +40,10 @@ public sealed class BriskCar_3 : BriskCar
     public const float PACE_GAP_START = 30f;
     /// <summary>Metres at which the change of pace is at its most.</summary>
     public const float PACE_GAP_FULL = 250f;
-    /// <summary>The most a driver's top speed eases off (far ahead of the player) or lifts (far behind).</summary>
-    public const float PACE_MOST = 0.1f;
+    /// <summary>The most a driver's top speed eases off far ahead of the player.</summary>
+    public const float PACE_MOST = 0.12f;
+    /// <summary>The most it lifts far behind: less than the easing, so a player in front can hold on to the lead.</summary>
+    public const float PACE_LIFT_MOST = 0.05f;
     /// <summary>km/h the braking points move at the most: later when far behind, earlier when far ahead.</summary>
     public const float PACE_BRAKE_MOST = 10f;
     /// <summary>This driver's pace now: 1 near the player, below 1 far ahead of them, above 1 far behind.</summary>
@@ -59,8 +61,8 @@ public sealed class BriskCar_3 : BriskCar
         if (hero != null && hero != (object)this && hero.register != null && !register.finished && !hero.register.finished)
         {
             float ahead = register.passDistance - hero.register.passDistance;
-            float k = Mathf.InverseLerp(PACE_GAP_START, PACE_GAP_FULL, MathF.Abs(ahead)) * PACE_MOST;
-            wanted = ahead > 0f ? 1f - k : 1f + k;
+            float k = Mathf.InverseLerp(PACE_GAP_START, PACE_GAP_FULL, MathF.Abs(ahead));
+            wanted = ahead > 0f ? 1f - k * PACE_MOST : 1f + k * PACE_LIFT_MOST;
         }
         pace = wanted;
         float baseTop = scaledEngineData?.topSpeed ?? topSpeed;
@@ -68,7 +70,7 @@ public sealed class BriskCar_3 : BriskCar
         if (vehicleCtrl != null) vehicleCtrl.maxSpeedForward = topSpeed / 3.6f;
     }
 
-    float BrakeOffset => brakeSpeedAdjust + (pace - 1f) / PACE_MOST * PACE_BRAKE_MOST;
+    float BrakeOffset => brakeSpeedAdjust + (pace < 1f ? (pace - 1f) / PACE_MOST : (pace - 1f) / PACE_LIFT_MOST) * PACE_BRAKE_MOST;
 
     public override void UpdateCarControl()
     {

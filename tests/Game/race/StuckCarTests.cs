@@ -29,6 +29,20 @@ public class StuckCarTests
         Assert.InRange(offeredAt, BriskCar.NEEDRESET_STARTTIME, BriskCar.NEEDRESET_STARTTIME + 0.5f);
     }
 
+    [Fact]
+    public void A_car_driving_at_a_waypoint_turned_across_the_road_is_getting_somewhere_and_is_left_alone()
+    {
+        using var race = new MiniRace().Start(ais: 1);
+        // The end of the first straight faces across the road: driving up to it gains no route distance.
+        var wp = race.Waypoint("1");
+        wp.transform.rotation = MathX.Euler(0, 90f, 0);
+        race.Go();
+        var car = race.Ai(0);
+        Assert.True(race.RunUntil(() => car.currentWaypoint >= 1 || car.register.resets > 0, 20f), "the car got to the end of the straight");
+        Assert.Equal(0, car.register.resets);
+        Assert.Equal(1, car.currentWaypoint);
+    }
+
     [Theory]
     [InlineData("L04", 2)]
     [InlineData("L01", 1)]

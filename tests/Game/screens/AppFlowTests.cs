@@ -95,6 +95,25 @@ public class AppFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_rate_us_gift_is_offered_once_on_the_fifth_level_and_paid_on_confirmation()
+    {
+        BootToMenu();
+        var asked = new List<string>();
+        Action? confirm = null;
+        PayConstant.ConfirmProvider = (msg, yes, no) => { asked.Add(msg); confirm = yes; };
+        ResultViewPresenter.ShowSuggest(3);
+        Assert.Empty(asked);
+        ResultViewPresenter.ShowSuggest(4);
+        Assert.Equal(new[] { "Rate Us 5 stars to get 10000 coins!" }, asked);
+        Assert.True(Constant.IsSuggestPackageShowed);
+        ResultViewPresenter.ShowSuggest(4);
+        Assert.Single(asked);
+        int coins = PayConstant.CoinBank;
+        confirm!();
+        Assert.Equal(coins + 10000, PayConstant.CoinBank);
+    }
+
+    [Fact]
     public void The_showroom_shows_the_selection_at_once_and_the_current_car_without_one()
     {
         BootToMenu();

@@ -171,6 +171,26 @@ public class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void Buying_a_locked_career_level_opens_every_level_and_makes_it_current_without_a_race()
+    {
+        Boot();
+        TakeSignIn();
+        d.Click("btnPlay");
+        var level = RaceConfig.GetLevelInfo(1, RaceConfig.MODE_CAREER)!;
+        Assert.True(level.locked && level.lockLink);
+        PayConstant.CoinBank = level.moneyCoin + 10;
+        d.Click(MenuDriver.Nth("btnLevel", 1));
+        Assert.Equal(10, PayConstant.CoinBank);
+        Assert.All(RaceConfig.LevelDictory2Career.Values.Concat(RaceConfig.LevelDictory2Quick.Values), l => Assert.False(l.locked));
+        Assert.Equal(Constant.VAL_UNLOCK, Prefs.GetInt(Constant.GetKeyLevelLocked(RaceConfig.GetLevelInfo(5, RaceConfig.MODE_QUICK)!.id)));
+        Assert.Equal(1, PayLogic.GetCurrentLevelIndex(RaceConfig.MODE_CAREER));
+        Assert.True(Widgets.FindDeep(MenuDriver.Nth("btnLevel", 1).transform, "imgSelectBox")!.activeSelfFlag);
+        d.Frames(30);
+        Assert.Equal(CUI.CommonGameView, UIController.UICurrent);
+        Assert.Null(RaceManager.instance);
+    }
+
+    [Fact]
     public void The_store_names_itself_and_back_restores_the_caption_under_it()
     {
         Boot();
@@ -184,6 +204,42 @@ public class MenuScreensTests : IDisposable
         d.Key(Key.Escape);
         Assert.Equal((CUI.GarageView, "GARAGE"), (UIController.UICurrent, Text("txtCurrentPanel")));
         Assert.Null(MenuDriver.Shown("btnStoreItem"));
+    }
+
+    [Fact]
+    public void A_showcase_reward_pays_each_report_and_says_so()
+    {
+        Boot();
+        TakeSignIn();
+        StoreItem.Video();
+        UDK.SendMessage(nameof(UDK.OnVideoRewarded), null);
+        UDK.SendMessage(nameof(UDK.OnVideoRewarded), null);
+        d.Frames(2);
+        Assert.Equal(2300 + 1000, PayConstant.CoinBank);
+        Assert.Equal("500 coins rewarded!", Text("txtToast"));
+        Assert.Equal("3,300", Text("txtCoinCount"));
+        d.Frames(60 * 3);
+        Assert.Null(MenuDriver.Shown("txtToast"));
+    }
+
+    [Fact]
+    public void The_desktop_showcase_is_ready_in_the_menus_at_most_every_few_minutes_and_never_in_a_race()
+    {
+        Boot();
+        TakeSignIn();
+        var showcase = new DesktopShowcase();
+        Assert.True(showcase.hasVideo(null));
+        Assert.False(showcase.hasInterstitial(null));
+        UDK.SetVideoCallback(StoreItem.OnAdRewarded, StoreItem.OnAdClosed);
+        showcase.showVideo(null);
+        Assert.False(showcase.hasVideo(null));
+        d.Frames((int)(60 * (DesktopShowcase.LENGTH + 0.5f)));
+        Assert.Equal(2800, PayConstant.CoinBank);
+        Assert.False(showcase.hasVideo(null));
+        showcase.lastShown -= DesktopShowcase.READY_EVERY;
+        Assert.True(showcase.hasVideo(null));
+        UIController.UICurrent = CUI.GameView;
+        Assert.False(showcase.hasVideo(null));
     }
 
     [Fact]
@@ -203,5 +259,87 @@ public class MenuScreensTests : IDisposable
         d.Click("btnClose");
         Assert.Null(MenuDriver.Shown("nameField"));
         Assert.Equal("Mira", Text("txtPlayerName"));
+    }
+}
+
+/// <summary>Each way of playing alone reaches the screens and comes back: the keyboard, the gamepad.</summary>
+public class MenuNavigationTests : IDisposable
+{
+    readonly TestWorld t = new();
+    readonly MenuDriver d;
+    readonly IInputBackend previousInput = Input.Backend;
+
+    public MenuNavigationTests()
+    {
+        RaceContent.Ensure();
+        GameState.ResetAll();
+        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
+        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
+        d = new MenuDriver(t);
+        global::BriskRacer.Game.Boot.CreateFirstScene();
+        for (int i = 0; i < 60 && MenuDriver.Shown("btnGarage") == null; i++) d.Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Input.Backend = previousInput;
+        t.Dispose();
+        GameState.ResetAll();
+    }
+
+    /// <summary>Moves the focus with one key or button until it is on the widget; false if it never gets there.</summary>
+    bool FocusOn(string name, Action step)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            if (MenuDriver.Focused() == name) return true;
+            step();
+        }
+        return MenuDriver.Focused() == name;
+    }
+
+    [Fact]
+    public void The_keyboard_alone_takes_the_reward_and_reaches_the_garage_the_levels_and_the_store()
+    {
+        Assert.True(FocusOn("btnGet", () => d.Key(Key.Tab)));
+        d.Key(Key.Enter);
+        Assert.Equal(2300, PayConstant.CoinBank);
+        Assert.True(FocusOn("btnGarage", () => d.Key(Key.Tab)));
+        d.Key(Key.Enter);
+        Assert.Equal(CUI.GarageView, UIController.UICurrent);
+        Assert.True(FocusOn("btnShowPaint", () => d.Key(Key.Tab)));
+        d.Key(Key.Enter);
+        Assert.Equal(CUI.Customize, UIController.UICurrent);
+        d.Key(Key.Escape);
+        d.Key(Key.Escape);
+        Assert.Equal(CUI.MainView, UIController.UICurrent);
+        Assert.True(FocusOn("btnPlay", () => d.Key(Key.Tab)));
+        d.Key(Key.Enter);
+        Assert.Equal(CUI.CommonGameView, UIController.UICurrent);
+        Assert.True(FocusOn("btnStore", () => d.Key(Key.Tab)));
+        d.Key(Key.Enter);
+        Assert.Equal(CUI.StoreView, UIController.UICurrent);
+        d.Key(Key.Escape);
+        Assert.Equal(CUI.CommonGameView, UIController.UICurrent);
+        d.Key(Key.Escape);
+        Assert.Equal(CUI.MainView, UIController.UICurrent);
+    }
+
+    [Fact]
+    public void The_gamepad_alone_takes_the_reward_and_reaches_the_garage_and_the_quick_levels()
+    {
+        Assert.True(FocusOn("btnGet", () => d.Pad(PadButton.DpadDown)));
+        d.Pad(PadButton.South);
+        Assert.Equal(2300, PayConstant.CoinBank);
+        Assert.True(FocusOn("btnGarage", () => d.Pad(PadButton.DpadDown)));
+        d.Pad(PadButton.South);
+        Assert.Equal(CUI.GarageView, UIController.UICurrent);
+        d.Pad(PadButton.East);
+        Assert.Equal(CUI.MainView, UIController.UICurrent);
+        Assert.True(FocusOn("btnCareer", () => d.Pad(PadButton.DpadDown)) || FocusOn("btnCareer", () => d.Pad(PadButton.DpadUp)));
+        d.Pad(PadButton.South);
+        Assert.Equal(CUI.MasterGameView, UIController.UICurrent);
+        d.Pad(PadButton.East);
+        Assert.Equal(CUI.MainView, UIController.UICurrent);
     }
 }

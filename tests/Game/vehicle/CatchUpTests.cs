@@ -12,11 +12,11 @@ public class CatchUpTests
     // On the mini race's loop waypoint 5 is 222 m round and the straight after it runs 200 m back.
     [Theory]
     // The computer car about 310 m ahead of the player: it eases off by the most.
-    [InlineData(0, 10f, 5, 100f, 0.9f)]
+    [InlineData(0, 10f, 5, 100f, 0.88f)]
     // Side by side: nothing changes.
     [InlineData(5, 100f, 5, 105f, 1f)]
     // About 310 m behind: it pushes on by the most.
-    [InlineData(5, 100f, 0, 10f, 1.1f)]
+    [InlineData(5, 100f, 0, 10f, 1.05f)]
     public void A_computer_car_changes_its_pace_only_when_far_from_the_player(int heroWaypoint, float heroPast, int aiWaypoint, float aiPast, float pace)
     {
         using var race = new MiniRace().Start(ais: 1);
