@@ -7,7 +7,7 @@ namespace BriskRacer.Bench;
 /// Frame time of a six-car race drawn in a 1280 × 720 window under the virtual screen (software
 /// rendering, no frame cap, the game clock on fixed 1/60 s steps so every run draws the same
 /// frames), measured over the racing frames by the game's own report; once as the quality tier
-/// draws it and once with the 3D view at the window's full size.
+/// draws it, once with the 3D view at the window's full size, and once at the highest tier forced.
 /// </summary>
 sealed class RenderBench : IBenchmark
 {
@@ -27,7 +27,8 @@ sealed class RenderBench : IBenchmark
         bool pin = cores != null && OnPath("taskset");
         report.Add("render.cores", pin ? cores! : $"all {Environment.ProcessorCount}");
         // As the quality tier draws it (two thirds of the window under a software renderer), then 1:1.
-        foreach (var (prefix, extra) in new[] { ("render", Array.Empty<string>()), ("render.full_res", new[] { "--full-resolution" }) })
+        // And the highest tier forced: full resolution, sun shadows and bloom.
+        foreach (var (prefix, extra) in new[] { ("render", Array.Empty<string>()), ("render.full_res", new[] { "--full-resolution" }), ("render.high", new[] { "--quality", "high" }) })
         {
             var race = Race(dll, pin ? cores : null, extra);
             if (race == null) return;

@@ -60,7 +60,7 @@ static class Showroom
             glass.transform.position = lamp + Vector3.Transform(new Vector3(0, 0.04f, 0), rot);
             glass.transform.rotation = rot;
             var beam = Add(root, "SpotBeam" + i, Cone(0.24f, 2.1f, Vector3.Distance(lamp, Vector3.Zero) * 0.92f, 28),
-                new Material("SpotBeam" + i, ShaderRegistry.Glow) { mainTexture = beamTex, doubleSided = true });
+                new Material("SpotBeam" + i, ShaderRegistry.Glow) { mainTexture = beamTex });
             beam.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_TintColor", new Vector4(1f, 0.95f, 0.85f, 0.09f));
             beam.GetComponent<MeshRenderer>()!.castShadows = false;
             beam.transform.position = lamp;

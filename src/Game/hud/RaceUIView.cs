@@ -102,6 +102,7 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
             UpdateText(RaceUIViewUIData.TxtRankLength, "/" + m.PlayerCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetSprite(RaceUIViewUIData.ImgRankMode, "ico_rankMode");
             UpdateText(RaceUIViewUIData.TxtRank, 1);
+            standing = -1;
             UpdateText(RaceUIViewUIData.TxtGameMode, "RANK RACE");
         }
         map ??= Panel.GetComponentInChildren<MiniMap>(true);
@@ -122,7 +123,9 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
         foreach (var c in lapClocks) c.Clear();
         rankClock.Clear();
         UpdateText(RaceUIViewUIData.TxtSpeed, "000");
-        standing = m.PlayerCount - 1;
+        // No place is known yet, so the first frame writes the hero's real one: a hero starting
+        // last on the grid (as the player usually does) would otherwise read "1" until overtaking.
+        standing = -1;
         var rank = GetText(RaceUIViewUIData.TxtRank);
         if (rank != null) rank.color = White;
         var countdown = GetImage(RaceUIViewUIData.ImgCountDown);

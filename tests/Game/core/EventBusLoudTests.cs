@@ -99,7 +99,12 @@ public class GameHooksBootTests : IDisposable
 {
     readonly TestWorld t = new();
 
-    public GameHooksBootTests() => GameState.ResetAll();
+    public GameHooksBootTests()
+    {
+        // Boot reads the shipped tables: they must be registered whichever test ran first.
+        RaceContent.Ensure();
+        GameState.ResetAll();
+    }
 
     public void Dispose()
     {

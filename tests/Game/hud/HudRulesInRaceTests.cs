@@ -53,6 +53,16 @@ public class HudRulesInRaceTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_who_starts_last_reads_last_from_the_first_frame()
+    {
+        RaceManager.levelConfig!.mode = RaceConfig.RaceMode.Circuit;
+        view.SetUp(mgr);
+        Hero.standing = mgr.PlayerCount - 1;
+        view.UpdateController(mgr.racer, 1f / 60f);
+        Assert.Equal(mgr.PlayerCount.ToString(System.Globalization.CultureInfo.InvariantCulture), T(RaceUIViewUIData.TxtRank).text);
+    }
+
+    [Fact]
     public void In_a_time_race_the_time_left_counts_down_and_turns_red_past_the_limit()
     {
         RaceManager.levelConfig!.mode = RaceConfig.RaceMode.TimeAttack;

@@ -150,9 +150,11 @@ sealed class CanvasPass : IDraw2D, IDisposable
         int n = pixelPoints.Length;
         if (n < 3) return;
         uint id = texture != null ? gpu.Upload(texture).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads, each a triangle with its last corner twice: raylib's batch starts a new draw with
+        // its default white texture when the mode changes, and every other canvas draw is a quad.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.r, tint.g, tint.b, tint.a);
         for (int i = 1; i < n - 1; i++)
         {
@@ -163,6 +165,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
             if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
             Vertex(pixelPoints[0], uvs[0]);
             Vertex(pixelPoints[b], uvs[b]);
+            Vertex(pixelPoints[c], uvs[c]);
             Vertex(pixelPoints[c], uvs[c]);
         }
         Rlgl.End();

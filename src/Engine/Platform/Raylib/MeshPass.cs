@@ -12,8 +12,8 @@ sealed unsafe class MeshPass : IDisposable
     readonly GpuResources gpu;
     readonly ShaderLibrary shaders = new();
     readonly List<(MeshRenderer r, float dist)> transparent = new();
-    readonly List<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> opaque = new();
-    static readonly Comparison<(GpuMesh gm, Material? material, Matrix4x4 model, long key)> byState = (a, b) => a.key.CompareTo(b.key);
+    readonly List<(GpuMesh gm, Material? material, Matrix4x4 model, long key, Vector4 sphere)> opaque = new();
+    static readonly Comparison<(GpuMesh gm, Material? material, Matrix4x4 model, long key, Vector4 sphere)> byState = (a, b) => a.key.CompareTo(b.key);
     readonly Comparison<(MeshRenderer r, float dist)> farthestFirst = (a, b) => b.dist.CompareTo(a.dist);
 
     Material? lastMaterial;
@@ -139,6 +139,8 @@ sealed unsafe class MeshPass : IDisposable
 
         shaders.Refresh();
         GatherLights(camPos, camFwd);
+        // The lights move each frame: every program takes its draw's lights afresh.
+        lightEpoch = (lightEpoch + 1) & 0xFFFF;
         foreach (var p in shaders.All) SetFrameUniforms(p, camPos);
         transparent.Clear();
         BeginMeshPass();
@@ -172,14 +174,14 @@ sealed unsafe class MeshPass : IDisposable
                 transparent.Add((r, toC.LengthSquared()));
                 continue;
             }
-            opaque.Add((gm, material, m, SortKey(material)));
+            opaque.Add((gm, material, m, SortKey(material), new Vector4(center, radius)));
         }
         // Grouped by shader and texture: a software renderer pays for every change of state.
         opaque.Sort(byState);
         long flushedAt = TrisDrawn;
-        foreach (var (gm, material, m, _) in opaque)
+        foreach (var (gm, material, m, _, sphere) in opaque)
         {
-            DrawOne(gm, material, m);
+            DrawOne(gm, material, m, sphere);
             // A software renderer fills pixels on its worker threads only once the drawing is handed
             // over; handing it over in pieces lets them fill while the rest is still being set up.
             if (flushInPieces && TrisDrawn - flushedAt > FlushTriangles)
@@ -196,7 +198,9 @@ sealed unsafe class MeshPass : IDisposable
         {
             var material = r.DrawMaterial!;
             Raylib.BeginBlendMode(ShaderLibrary.IsAdditive(material) ? BlendMode.Additive : BlendMode.Alpha);
-            DrawOne(gpu.Upload(r.mesh!), material, DrawMatrix(r, alpha));
+            var gmt = gpu.Upload(r.mesh!);
+            var mt = DrawMatrix(r, alpha);
+            DrawOne(gmt, material, mt, new Vector4(Vector3.Transform(gmt.Center, mt), gmt.Radius * MaxScale(r)));
             Raylib.EndBlendMode();
         }
         EndMeshPass();
@@ -293,7 +297,7 @@ sealed unsafe class MeshPass : IDisposable
 
     // ---- lamps near the camera ---------------------------------------------------------------------
 
-    public const int MaxLights = 8;
+    public const int MaxLights = 6;
     readonly Vector4[] lightPos = new Vector4[MaxLights], lightColor = new Vector4[MaxLights], lightDir = new Vector4[MaxLights];
     readonly float[] lightScore = new float[MaxLights];
     int lightCount;
@@ -335,17 +339,50 @@ sealed unsafe class MeshPass : IDisposable
         }
     }
 
+    readonly Vector4[] drawPos = new Vector4[MaxLights], drawColor = new Vector4[MaxLights], drawDir = new Vector4[MaxLights];
+    readonly Dictionary<ShaderLibrary.Program, int> programLights = new();
+
+    int lightMask;
+
+    /// <summary>
+    /// The lights whose reach touches a draw's bounds, copied to the draw's arrays: every light
+    /// costs each of its pixels, and most surfaces are far from most lamps.
+    /// </summary>
+    int PickLights(Vector4 sphere, out int mask)
+    {
+        var rc = RaylibConvert.Pos(new Vector3(sphere.X, sphere.Y, sphere.Z));
+        int n = 0;
+        mask = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            var lp = lightPos[i];
+            float reach = lp.W + sphere.W;
+            if (Vector3.DistanceSquared(new Vector3(lp.X, lp.Y, lp.Z), rc) > reach * reach) continue;
+            drawPos[n] = lp; drawColor[n] = lightColor[i]; drawDir[n] = lightDir[i];
+            n++; mask |= 1 << i;
+        }
+        return n;
+    }
+
+    void UploadLights(ShaderLibrary.Program p, int n, int mask)
+    {
+        // Draws come grouped: the same set of lights again needs no upload.
+        int key = mask | (lightEpoch << MaxLights);
+        if (programLights.TryGetValue(p, out int had) && had == key) return;
+        programLights[p] = key;
+        var sh = p.Shader;
+        Raylib.SetShaderValue(sh, p.LightCount, n, ShaderUniformDataType.Int);
+        if (p.LightPos >= 0) Raylib.SetShaderValueV(sh, p.LightPos, drawPos, ShaderUniformDataType.Vec4, n);
+        if (p.LightColor >= 0) Raylib.SetShaderValueV(sh, p.LightColor, drawColor, ShaderUniformDataType.Vec4, n);
+        if (p.LightDir >= 0) Raylib.SetShaderValueV(sh, p.LightDir, drawDir, ShaderUniformDataType.Vec4, n);
+    }
+
+    int lightEpoch;
+
     void SetLightUniforms(ShaderLibrary.Program p)
     {
         var sh = p.Shader;
         if (p.Exposure >= 0) Raylib.SetShaderValue(sh, p.Exposure, RenderSettings.exposure, ShaderUniformDataType.Float);
-        if (p.LightCount >= 0) Raylib.SetShaderValue(sh, p.LightCount, lightCount, ShaderUniformDataType.Int);
-        if (lightCount > 0)
-        {
-            if (p.LightPos >= 0) Raylib.SetShaderValueV(sh, p.LightPos, lightPos, ShaderUniformDataType.Vec4, lightCount);
-            if (p.LightColor >= 0) Raylib.SetShaderValueV(sh, p.LightColor, lightColor, ShaderUniformDataType.Vec4, lightCount);
-            if (p.LightDir >= 0) Raylib.SetShaderValueV(sh, p.LightDir, lightDir, ShaderUniformDataType.Vec4, lightCount);
-        }
         if (p.ShadowParams >= 0)
         {
             var on = Shadow is { Active: true } sp;
@@ -391,9 +428,18 @@ sealed unsafe class MeshPass : IDisposable
         lastProgram = null;
     }
 
-    void DrawOne(GpuMesh gm, Material? material, Matrix4x4 model)
+    static float MaxScale(MeshRenderer r)
+    {
+        var s = r.transform.lossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+
+    void DrawOne(GpuMesh gm, Material? material, Matrix4x4 model, Vector4 sphere)
     {
         var prog = shaders.Get(material?.shader ?? "Standard");
+        // Lit by nearby lamps: the program with their light compiled in, told which lamps.
+        int lights = lightCount > 0 && prog.Lit != null ? PickLights(sphere, out lightMask) : 0;
+        if (lights > 0) prog = prog.Lit!;
         var sh = prog.Shader;
         if (prog != lastProgram) Rlgl.EnableShader(sh.Id);
         // The same material again (draws come grouped) keeps the parameters already set.
@@ -401,6 +447,7 @@ sealed unsafe class MeshPass : IDisposable
         lastMaterial = material; lastMaterialVersion = material?.Version ?? -1; lastProgram = prog;
         if (!same) SetMaterial(prog, material);
 
+        if (lights > 0) UploadLights(prog, lights, lightMask);
         bool twoSided = material?.doubleSided == true;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var rm = RaylibConvert.Model(model);

@@ -13,6 +13,8 @@ sealed unsafe class ShaderLibrary : IDisposable
         public int HasReflectionMap = -1;
         public int Exposure, LightCount, LightPos, LightColor, LightDir, ShadowMatrix, ShadowParams;
         public int Mvp, ModelLoc, NormalLoc, ColorLoc;
+        /// <summary>The same shader with the nearby lamps' light compiled in; none for a shader that takes no light.</summary>
+        public Program? Lit;
         /// <summary>Material parameters this shader reads, with the value used when a material lacks one.</summary>
         public readonly List<(string name, int loc, Vector4 def, bool isFloat)> Params = new();
     }
@@ -44,9 +46,14 @@ sealed unsafe class ShaderLibrary : IDisposable
 
     Program Compile(ShaderDefinition d)
     {
-        var p = Add(d.Name, ShaderSources.CommonFor(SunShadow) + "\n" + d.Fragment, d.Parameters);
+        var p = Add(d.Name, ShaderSources.CommonFor(SunShadow, false) + "\n" + d.Fragment, d.Parameters);
         programs[d.Name] = p;
         all.Add(p);
+        if (d.Fragment.Contains("localLight(", StringComparison.Ordinal))
+        {
+            p.Lit = Add(d.Name, ShaderSources.CommonFor(SunShadow, true) + "\n" + d.Fragment, d.Parameters);
+            all.Add(p.Lit);
+        }
         return p;
     }
 

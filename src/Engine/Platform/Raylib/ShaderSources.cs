@@ -78,10 +78,12 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// The prelude with the sun's shadow compiled in or out: a software renderer runs both sides of a
-    /// branch, so what a tier does not draw is left out of the program altogether.
+    /// The prelude with the sun's shadow and the nearby lamps compiled in or out: a software renderer
+    /// pays for a loop or a branch even when it does nothing, so what a draw does not need is left
+    /// out of its program altogether.
     /// </summary>
-    public static string CommonFor(bool sunShadow) => sunShadow ? Common.Replace("#version 330\n", "#version 330\n#define SUN_SHADOW\n", StringComparison.Ordinal) : Common;
+    public static string CommonFor(bool sunShadow, bool localLights)
+        => Common.Replace("#version 330\n", "#version 330\n" + (sunShadow ? "#define SUN_SHADOW\n" : "") + (localLights ? "#define LOCAL_LIGHTS\n" : ""), StringComparison.Ordinal);
 
     /// <summary>What every fragment shader starts with: the frame's light, fog and sky uniforms and helpers.</summary>
     public const string Common = """
@@ -101,12 +103,12 @@ static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform float exposure;
-        // Up to eight nearby lamps: position and range; colour and the cone's inner cosine; the
+        // Up to six nearby lamps: position and range; colour and the cone's inner cosine; the
         // direction it shines and the cone's outer cosine (below -1 for a lamp that shines all round).
         uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDir[8];
+        uniform vec4 lightPos[6];
+        uniform vec4 lightColor[6];
+        uniform vec4 lightDir[6];
         // The sun's shadow: depth seen from the sun in unit 2, the matrix into it, and (on, texel, strength).
         uniform sampler2D shadowMap;
         uniform mat4 shadowMatrix;
@@ -125,6 +127,9 @@ static class ShaderSources
         }
         // Light of the nearby lamps and headlamps on a surface with normal n.
         vec3 localLight(vec3 n) {
+        #ifndef LOCAL_LIGHTS
+            return vec3(0.0);
+        #else
             vec3 sum = vec3(0.0);
             for (int i = 0; i < lightCount; i++) {
                 vec3 d = lightPos[i].xyz - fragPos;
@@ -141,6 +146,7 @@ static class ShaderSources
                 sum += lightColor[i].rgb * fall * cone * facing;
             }
             return sum;
+        #endif
         }
         // 1 in sunlight, down to 1 - strength where something stands between the surface and the sun.
         float sunShadow(vec3 n) {
