@@ -139,6 +139,7 @@ public static class Program
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
         restartReplay = false;
+        GameState.ResetAll();
         // Each showing of a replay starts from the save values its recording began with.
         Prefs.Store = replay != null ? replay.MakeStore()
             : ReplayPlayer.BeginRecording(store, savePath, cl.RaceLevel ?? "", cl.Scene ?? "", seed, cl.Autopilot, cameraView ?? -1, !cl.Headless);
@@ -153,7 +154,7 @@ public static class Program
         };
         try
         {
-            GameStartup.Prepare(start);
+            GameStartup.PrepareAfterReset(start);
         }
         catch (DataTableException e)
         {

@@ -35,6 +35,15 @@ public static class GameStartup
     public static void Prepare(StartOptions options)
     {
         GameState.ResetAll();
+        PrepareAfterReset(options);
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/> after the caller has reset the state itself and set up what must see
+    /// the whole run from its start (the executable's recording of the run wraps the save first).
+    /// </summary>
+    public static void PrepareAfterReset(StartOptions options)
+    {
         GameRandom.Seed(options.Seed);
         // The circuits are generated in the run's first race scene, as a fresh process does: a
         // circuit kept from an earlier run would load in fewer frames and start the race later.

@@ -35,6 +35,10 @@ public static class GameState
         SoundBuses.ResetState();
         MiniMap.ResetState();
 
+        // The recording of the run and the ghost racing beside the hero.
+        ReplayPlayer.EndRecording();
+        GhostRunner.ResetState();
+
         // Screens and the flow between them.
         MVCMsgController.instance = null;
         ViewStack.instance = null;

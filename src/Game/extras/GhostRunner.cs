@@ -14,6 +14,8 @@ public sealed class GhostRunner : Component
     /// <summary>The runner of this run, for tests and the result screen.</summary>
     public static GhostRunner? Active { get; private set; }
 
+    internal static void ResetState() => Active = null;
+
     readonly GhostRecorder recorder = new();
     RaceManager? race;
     string level = "", car = "";

@@ -42,7 +42,7 @@ public static class ReplayPlayer
     }
 
     /// <summary>Stops recording (tests, and a run that ends).</summary>
-    public static void EndRecording() { recorder = null; store = null; start = null; seenRace = null; LastPath = null; }
+    public static void EndRecording() { recorder = null; store = null; start = null; seenRace = null; seenStopped = false; LastPath = null; }
 
     /// <summary>The recording so far as a replay file, or null when nothing records.</summary>
     public static ReplayFile? Snapshot()

@@ -63,6 +63,8 @@ public class GameStateResetTests
             Enum e => Enum.GetValues(t).Cast<object>().FirstOrDefault(o => !o.Equals(e)),
             null when u == typeof(int) => 7,
             null when typeof(Delegate).IsAssignableFrom(t) => MakeDelegate(t),
+            null when t == typeof(string) => "changed",
+            null when t.IsArray => Array.CreateInstance(t.GetElementType()!, 1),
             null when !t.IsValueType => Placeholder(t),
             not null when !t.IsValueType => null,
             not null when u != null => null,
