@@ -76,6 +76,25 @@ public class RacePanelsTests : IDisposable
     }
 
     [Fact]
+    public void The_arrows_drive_in_the_race_and_move_the_focus_on_the_pause_panel()
+    {
+        var hud = RaceUIViewPresenter.Instance!.ViewComponent!;
+        input.Tap(Key.Down);
+        Step(2);
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        Assert.True(selected == null || !selected.transform.IsChildOf(hud.transform), "a race button took the focus");
+
+        Back();
+        var pause = PauseViewPresenter.Instance!.ViewComponent!;
+        input.Tap(Key.Down);
+        Step(2);
+        selected = EventSystem.current?.currentSelectedGameObject;
+        Assert.NotNull(selected);
+        Assert.True(selected!.transform.IsChildOf(pause.transform), "the pause panel's buttons take the focus");
+        Assert.StartsWith("btn", selected.name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Restart_hides_the_pause_panel_and_starts_the_race_over_with_the_fly_over()
     {
         var mgr = h.Manager!;
