@@ -252,9 +252,8 @@ public sealed class ScriptedInput : IInputBackend
 /// played session can be replayed headless. Only changes are written: keys, pad buttons, axes
 /// (by more than 0.01), the mouse pointer, the wheel, typed text and the acceleration vector.
 /// </summary>
-public sealed class InputRecorder : IInputBackend
+public sealed class InputRecorder : ForwardingInput
 {
-    readonly IInputBackend inner;
     readonly StringBuilder script = new();
     readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] pads = new bool[Enum.GetValues<PadButton>().Length];
@@ -264,36 +263,36 @@ public sealed class InputRecorder : IInputBackend
     Vector3 accel;
     int poll;
 
-    public InputRecorder(IInputBackend inner) { this.inner = inner; }
+    public InputRecorder(IInputBackend inner) : base(inner) { }
 
     /// <summary>The script so far.</summary>
     public string Script => script.ToString();
 
-    public void Poll()
+    public override void Poll()
     {
-        inner.Poll();
+        Inner.Poll();
         var inv = CultureInfo.InvariantCulture;
         foreach (var k in Enum.GetValues<Key>())
         {
             if (k == Key.None) continue;
-            bool d = inner.IsDown(k);
+            bool d = Inner.IsDown(k);
             if (d != keys[(int)k]) { keys[(int)k] = d; script.Append(inv, $"{poll} key {(d ? "down" : "up")} {k}\n"); }
         }
-        if (inner.PadAvailable)
+        if (Inner.PadAvailable)
         {
             foreach (var b in Enum.GetValues<PadButton>())
             {
-                bool d = inner.PadDown(b);
+                bool d = Inner.PadDown(b);
                 if (d != pads[(int)b]) { pads[(int)b] = d; script.Append(inv, $"{poll} pad {(d ? "down" : "up")} {b}\n"); }
             }
             foreach (var a in Enum.GetValues<PadAxis>())
             {
-                float v = inner.PadAxisValue(a);
+                float v = Inner.PadAxisValue(a);
                 if (MathF.Abs(v - axes[(int)a]) > 0.01f) { axes[(int)a] = v; script.Append(inv, $"{poll} axis {a} {v:0.###}\n"); }
             }
         }
-        var m = inner.MousePosition;
-        bool md = inner.MouseDown(0);
+        var m = Inner.MousePosition;
+        bool md = Inner.MouseDown(0);
         if (md != mouseDown)
         {
             mouseDown = md;
@@ -305,33 +304,12 @@ public sealed class InputRecorder : IInputBackend
             mouse = m;
             script.Append(inv, $"{poll} pointer move 0 {m.X:0.#} {m.Y:0.#}\n");
         }
-        float w = inner.MouseWheel;
+        float w = Inner.MouseWheel;
         if (w != 0f) script.Append(inv, $"{poll} wheel {w:0.###}\n");
-        string t = inner.TypedText;
+        string t = Inner.TypedText;
         if (t.Length > 0 && t.IndexOf('\n', StringComparison.Ordinal) < 0) script.Append(inv, $"{poll} text {t}\n");
-        var acc = inner.Acceleration;
+        var acc = Inner.Acceleration;
         if (Vector3.DistanceSquared(acc, accel) > 1e-4f) { accel = acc; script.Append(inv, $"{poll} accel {acc.X:0.###} {acc.Y:0.###} {acc.Z:0.###}\n"); }
         poll++;
     }
-
-    public bool IsDown(Key k) => inner.IsDown(k);
-    public bool WentDown(Key k) => inner.WentDown(k);
-    public bool WentUp(Key k) => inner.WentUp(k);
-    public bool WentDownOrRepeated(Key k) => inner.WentDownOrRepeated(k);
-    public bool MouseDown(int button) => inner.MouseDown(button);
-    public bool MouseWentDown(int button) => inner.MouseWentDown(button);
-    public bool MouseWentUp(int button) => inner.MouseWentUp(button);
-    public Vector2 MousePosition => inner.MousePosition;
-    public Vector2 MouseDelta => inner.MouseDelta;
-    public float MouseWheel => inner.MouseWheel;
-    public bool PadAvailable => inner.PadAvailable;
-    public bool PadDown(PadButton b) => inner.PadDown(b);
-    public bool PadWentDown(PadButton b) => inner.PadWentDown(b);
-    public bool PadWentUp(PadButton b) => inner.PadWentUp(b);
-    public float PadAxisValue(PadAxis a) => inner.PadAxisValue(a);
-    public string TypedText => inner.TypedText;
-    public int PointerCount => inner.PointerCount;
-    public PointerState GetPointer(int index) => inner.GetPointer(index);
-    public Vector3 Acceleration => inner.Acceleration;
-    public string ClipboardText { get => inner.ClipboardText; set => inner.ClipboardText = value; }
 }

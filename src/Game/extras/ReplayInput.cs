@@ -154,9 +154,10 @@ public sealed class ReplayFrames
 /// said and how long the frame ran, for <see cref="ReplayFile"/>. Nothing is allocated per frame
 /// once the lists have grown.
 /// </summary>
-public sealed class ReplayRecorder : IInputBackend
+public sealed class ReplayRecorder : ForwardingInput
 {
-    IInputBackend inner = new NoInput();
+    public ReplayRecorder() : base(new NoInput()) { }
+
     readonly uint[] state = new uint[ReplaySlots.Count], next = new uint[ReplaySlots.Count];
     readonly int[] changedSlots = new int[ReplaySlots.Count];
     readonly uint[] changedValues = new uint[ReplaySlots.Count];
@@ -167,15 +168,15 @@ public sealed class ReplayRecorder : IInputBackend
     public int RaceStartFrame { get; set; } = -1;
 
     /// <summary>For <see cref="HostOptions.WrapInput"/>: records the source the run reads.</summary>
-    public IInputBackend Wrap(IInputBackend source) { inner = source; return this; }
+    public IInputBackend Wrap(IInputBackend source) { Inner = source; return this; }
 
     /// <summary>For <see cref="HostOptions.FrameTime"/>: notes the frame's length and keeps it.</summary>
     public float NoteFrameTime(float dt) { Frames.SetLastDt(dt); return dt; }
 
-    public void Poll()
+    public override void Poll()
     {
-        inner.Poll();
-        ReplaySlots.Read(inner, next);
+        Inner.Poll();
+        ReplaySlots.Read(Inner, next);
         int n = 0;
         for (int i = 0; i < next.Length; i++)
         {
@@ -185,27 +186,10 @@ public sealed class ReplayRecorder : IInputBackend
             changedValues[n] = next[i];
             n++;
         }
-        string text = inner.TypedText;
+        string text = Inner.TypedText;
         Frames.Add(1f / 60f, changedSlots.AsSpan(0, n), changedValues.AsSpan(0, n), text ?? "");
     }
 
-    public bool IsDown(Key k) => inner.IsDown(k);
-    public bool WentDown(Key k) => inner.WentDown(k);
-    public bool WentUp(Key k) => inner.WentUp(k);
-    public bool WentDownOrRepeated(Key k) => inner.WentDownOrRepeated(k);
-    public bool MouseDown(int button) => inner.MouseDown(button);
-    public bool MouseWentDown(int button) => inner.MouseWentDown(button);
-    public bool MouseWentUp(int button) => inner.MouseWentUp(button);
-    public Vector2 MousePosition => inner.MousePosition;
-    public Vector2 MouseDelta => inner.MouseDelta;
-    public float MouseWheel => inner.MouseWheel;
-    public bool PadAvailable => inner.PadAvailable;
-    public bool PadDown(PadButton b) => inner.PadDown(b);
-    public bool PadWentDown(PadButton b) => inner.PadWentDown(b);
-    public bool PadWentUp(PadButton b) => inner.PadWentUp(b);
-    public float PadAxisValue(PadAxis a) => inner.PadAxisValue(a);
-    public string TypedText => inner.TypedText;
-    public string ClipboardText { get => inner.ClipboardText; set => inner.ClipboardText = value; }
 }
 
 /// <summary>
