@@ -33,6 +33,7 @@ public static class CarLibrary
             }
         }
         Resources.RegisterFactory(CarMaterials.SimpleBodyResource, () => CarMaterials.SimplePaint());
+        CarPaintScenes.Register();
     }
 
     /// <summary>Builds one car's template afresh (not cached), finishers included.</summary>
