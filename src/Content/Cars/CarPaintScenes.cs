@@ -95,3 +95,86 @@ public static class CarPaintScenes
             if (!part.name.StartsWith(CarPartNames.PaintedPrefix, StringComparison.Ordinal)) part.gameObject.SetActive(false);
     }
 }
+
+/// <summary>
+/// All eight car models side by side in the garage's light, for looking at them together:
+/// "CarLineup" shows them from the front three-quarter, "CarLineupRear" from behind and above as
+/// the chase camera does.
+/// </summary>
+public static class CarLineupScenes
+{
+    public const string Front = "CarLineup", Rear = "CarLineupRear";
+
+    /// <summary>Prefix of the scenes that show one car close up, from the front and from behind ("CarLookV01" …).</summary>
+    public const string Close = "CarLook";
+
+    public static void Register()
+    {
+        SceneRegistry.Register(Front, () => Build(false));
+        SceneRegistry.Register(Rear, () => Build(true));
+        foreach (var design in CarDesigns.All)
+        {
+            var d = design;
+            SceneRegistry.Register(Close + d.id, () => BuildClose(d));
+        }
+    }
+
+    static void BuildClose(CarDesign d)
+    {
+        Showroom.SetLighting();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.backgroundColor = new Color32(40, 42, 48);
+        c.fieldOfView = 26f;
+        c.nearClipPlane = 1f;
+        c.farClipPlane = 200f;
+        var look = MathX.Euler(12f, 0f, 0f);
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 0.6f, 0f) - Vector3.Transform(MathX.Forward, look) * 13.5f, look);
+        Floor();
+        var template = CarModelBuilder.Build(d);
+        Place(template, new Vector3(-2.6f, 0f, 0f), 215f);
+        Place(template, new Vector3(2.6f, 0f, 0f), 35f);
+    }
+
+    static void Floor()
+    {
+        var floor = new GameObject("Floor");
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.mesh = Mesh.Box(new Vector3(80f, 0.2f, 80f));
+        fr.sharedMaterial = new Material("Floor", ShaderRegistry.Standard) { color = new Vector4(0.32f, 0.33f, 0.36f, 1f) };
+        floor.transform.position = new Vector3(0f, -0.1f, 0f);
+    }
+
+    static void Place(GameObject template, Vector3 position, float heading)
+    {
+        var car = GameObject.Instantiate(template, position, MathX.Euler(0f, heading, 0f));
+        // The lamp glows are the race's business: here the lamps themselves are to be seen.
+        foreach (var part in car.transform.Children.ToList())
+            if (part.name == CarPartNames.HeadBeam || part.name.StartsWith(CarPartNames.LightFrontPrefix, StringComparison.Ordinal)
+                || part.name.StartsWith(CarPartNames.LightRearPrefix, StringComparison.Ordinal))
+                part.gameObject.SetActive(false);
+    }
+
+    static void Build(bool rear)
+    {
+        Showroom.SetLighting();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.backgroundColor = new Color32(40, 42, 48);
+        c.fieldOfView = 22f;
+        c.nearClipPlane = 1f;
+        c.farClipPlane = 200f;
+        var look = MathX.Euler(rear ? 14f : 10f, 0f, 0f);
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 0.7f, 0f) - Vector3.Transform(MathX.Forward, look) * 33f, look);
+
+        Floor();
+
+        for (int i = 0; i < CarDesigns.All.Length; i++)
+        {
+            int col = i % 4, row = i / 4;
+            var pos = new Vector3((col - 1.5f) * 5.0f, 0f, row == 0 ? 4f : -4f);
+            float heading = rear ? 0f : 215f;
+            Place(CarModelBuilder.Build(CarDesigns.All[i]), pos, heading);
+        }
+    }
+}
