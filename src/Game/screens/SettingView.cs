@@ -32,6 +32,8 @@ public sealed class SettingView : ViewMono<SettingViewPresenter, SettingViewPres
         Refresh();
     }
 
+    public override bool TakesBackKey => true;
+
     /// <summary>The back key: stops waiting for a key, then leaves the key page, then closes the panel.</summary>
     public override void OnBack()
     {
