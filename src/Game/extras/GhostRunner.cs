@@ -11,6 +11,9 @@ namespace BriskRacer.Game;
 /// </summary>
 public sealed class GhostRunner : Component
 {
+    /// <summary>The ghost's tint: a pale blue, a third opaque.</summary>
+    public static readonly Vector4 GhostColour = new(0.55f, 0.85f, 1f, 0.35f);
+
     /// <summary>The runner of this run, for tests and the result screen.</summary>
     public static GhostRunner? Active { get; private set; }
 
@@ -115,15 +118,27 @@ public sealed class GhostRunner : Component
         if (Shown != null) ghostObject = MakeGhost(mgr.racer.gameObject);
     }
 
+    /// <summary>A part of the car's shape: not a glow, a beam, a flame or the blot of shadow under it (those blend already).</summary>
+    static bool Solid(MeshRenderer r)
+    {
+        if (r.DrawMaterial is { additive: true } or { transparent: true }) return false;
+        string n = r.gameObject.name;
+        return n != "Shadow" && !n.StartsWith("Flare", StringComparison.Ordinal) && !n.StartsWith("HeadBeam", StringComparison.Ordinal)
+            && !n.StartsWith("Nitro", StringComparison.Ordinal);
+    }
+
     /// <summary>A see-through copy of the car's meshes only: no physics, no scripts.</summary>
     static GameObject MakeGhost(GameObject carObject)
     {
         var root = new GameObject("Ghost");
         var carTf = carObject.transform;
         var inv = Quaternion.Inverse(carTf.rotation);
+        // One see-through, lit tint for every part: the car's own paint shader draws opaque whatever its
+        // material says, so the ghost's parts take the plain lit shader, which keeps the tint's alpha.
+        var look = new Material("Ghost", "Standard") { transparent = true, color = GhostColour };
         foreach (var r in carObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.mesh == null || r.DrawMaterial == null) continue;
+            if (r.mesh == null || r.DrawMaterial == null || !Solid(r)) continue;
             var part = new GameObject("GhostPart");
             part.transform.SetParent(root.transform, false);
             part.transform.localPosition = Vector3.Transform(r.transform.position - carTf.position, inv);
@@ -132,9 +147,7 @@ public sealed class GhostRunner : Component
             var copy = part.AddComponent<MeshRenderer>();
             copy.mesh = r.mesh;
             copy.castShadows = false;
-            var m = new Material(r.DrawMaterial) { transparent = true };
-            m.color = new Vector4(0.55f, 0.85f, 1f, 0.35f);
-            copy.sharedMaterial = m;
+            copy.sharedMaterial = look;
         }
         root.SetActive(false);
         return root;
