@@ -217,6 +217,9 @@ public static class Program
             // The desktop's browser, quit question, first-launch name and showcase.
             DesktopBridge.Install();
         }
+        // The player's first-launch name as the recorded run had it.
+        if (replay != null) ReplayPlayer.UseNameSourceOf(replay);
+        else ReplayPlayer.NoteNameSource();
         // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
         if (!cl.Headless || replay is { Window: true })
         {

@@ -12,6 +12,9 @@ namespace BriskRacer.Tests.Executable;
 public class ReplayExecutableTests : IDisposable
 {
     readonly Processes.TempDir dir = new();
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public ReplayExecutableTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
     public void Dispose()
     {
@@ -88,6 +91,30 @@ public class ReplayExecutableTests : IDisposable
         var a = Race(dir.File("a.json"));
         var b = Race(dir.File("b.json"));
         Assert.True((int)Hero(a)["nitro_fires"]! > 0, "the scripted nitro key never reached the race: " + a.ToJsonString());
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
+    /// <summary>
+    /// A race recorded in a window (frame lengths, the window's warm-up, the login's name for a first
+    /// launch) and replayed headless in another process reports the same race: places, lap times,
+    /// coins, resets and nitro.
+    /// </summary>
+    [Fact]
+    public void A_race_recorded_in_a_window_comes_back_the_same_from_a_headless_replay()
+    {
+        string record = dir.File("window.replay");
+        string[] args = { "--fresh", "--race", "L03", "--autopilot", "--seed", "2", "--fixed-step", "--frames", "1500", "--window", "640x360", "--record", record, "--report", dir.File("a.json") };
+        var w = RenderSmokeTests.RunInWindow(output, args);
+        // A virtual screen that did not come up in time (a busy machine) is no verdict on the game.
+        for (int i = 0; i < 3 && w is { ExitCode: 139 } && (w.Stdout + w.Stderr).Contains("Failed to open display", StringComparison.Ordinal); i++)
+            w = RenderSmokeTests.RunInWindow(output, args);
+        if (w == null) return;
+        Ok(w);
+        Ok(Processes.Game("--headless", "--replay", record, "--report", dir.File("b.json")));
+        var a = Race(dir.File("a.json"));
+        var b = Race(dir.File("b.json"));
+        Assert.Equal("Racing", (string)a["status"]!);
+        Assert.True((float)Hero(a)["lap_times"]![0]! > 5f, "the race had hardly begun: " + a.ToJsonString());
         Assert.Equal(a.ToJsonString(), b.ToJsonString());
     }
 

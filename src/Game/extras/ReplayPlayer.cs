@@ -41,6 +41,30 @@ public static class ReplayPlayer
         return store;
     }
 
+    /// <summary>
+    /// Call once the run's first-launch name source is set: what it tells the run is kept with the
+    /// recording, so a replay names the player as the run did (a window asks the login's name).
+    /// </summary>
+    public static void NoteNameSource()
+    {
+        var source = PlatformUtil.PlayerNameSource;
+        if (source == null || start == null) return;
+        var keep = start;
+        PlatformUtil.PlayerNameSource = () =>
+        {
+            string? name = source();
+            keep.NameSource = name ?? "";
+            return name;
+        };
+    }
+
+    /// <summary>A replay's run: its first-launch name source says what the recorded run's said.</summary>
+    public static void UseNameSourceOf(ReplayFile replay)
+    {
+        string? name = replay.NameSource;
+        PlatformUtil.PlayerNameSource = name == null ? null : () => name;
+    }
+
     /// <summary>Stops recording (tests, and a run that ends).</summary>
     public static void EndRecording()
     {
@@ -57,6 +81,7 @@ public static class ReplayPlayer
         {
             Level = start.Level, Scene = start.Scene, Seed = start.Seed, Autopilot = start.Autopilot,
             CameraView = start.CameraView, Window = start.Window, RaceStartFrame = recorder.RaceStartFrame, Frames = recorder.Frames,
+            NameSource = start.NameSource,
         };
         f.Store.AddRange(store.Values);
         var car = RaceConfig.currentCar;
