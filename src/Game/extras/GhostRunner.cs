@@ -40,7 +40,10 @@ public sealed class GhostRunner : Component
         if (Active == this) Active = null;
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Step();
+
+    /// <summary>A physics step's work: the hero's pose sampled, a completed lap handed over (the bench times it).</summary>
+    internal void Step()
     {
         var mgr = RaceManager.instance;
         if (mgr != race) Begin(mgr);
@@ -54,7 +57,10 @@ public sealed class GhostRunner : Component
     }
 
     // The finish is seen in the frame it happens, after the race has counted it.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>A frame's work: the finish seen, the ghost put at the best lap's pose (the bench times it).</summary>
+    internal void Place()
     {
         var mgr = RaceManager.instance;
         if (mgr != race || !ready || mgr?.racer?.register is not { } reg) return;
@@ -70,7 +76,10 @@ public sealed class GhostRunner : Component
             // The line was crossed: the lap just driven is complete.
             if (lap >= 0 && lap < reg.timeRecords.Length && (!wasFinished))
             {
-                var done = recorder.CompleteLap(reg.timeRecords[lap], Time.fixedDeltaTime);
+                float time = reg.timeRecords[lap];
+                // A lap slower than the best is dropped without being copied out.
+                bool wanted = level.Length > 0 && GhostStore.Beats(level, car, time);
+                var done = recorder.CompleteLap(time, Time.fixedDeltaTime, wanted);
                 if (done != null && level.Length > 0 && GhostStore.Offer(level, car, done)) LapsKept++;
             }
             lap = reg.currentLap;
