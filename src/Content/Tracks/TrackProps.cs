@@ -10,8 +10,9 @@ namespace BriskRacer.Content.Tracks;
 /// corner chevrons, harbour cranes and container stacks, and tall towers or hills on the horizon.
 /// Everything stands behind the barriers (or, like the traffic lights' poles, on them, with the
 /// lamps high over the road), so no car can reach it and none of it collides.
-/// Props are coloured per vertex and merged into one solid and one glowing mesh per third of
-/// the lap: a handful of draws for the whole roadside, and the thirds out of sight are skipped.
+/// Props are coloured per vertex and merged into one solid mesh per third of the lap, and at
+/// night one glowing mesh too: a handful of draws for the whole roadside, and the thirds out of
+/// sight are skipped.
 /// </summary>
 static class TrackProps
 {
@@ -36,7 +37,8 @@ static class TrackProps
         }
 
         public MeshBuilder S => Solid[Group];
-        public MeshBuilder G => Glow[Group];
+        /// <summary>What shines: its own mesh at night; by day it shows no glow worth a draw of its own and joins the solid one.</summary>
+        public MeshBuilder G => C.D.Atmosphere.Night ? Glow[Group] : Solid[Group];
 
         /// <summary>Props at distance <paramref name="s"/> along the road go into its third of the lap.</summary>
         public void At(float s) => Group = Math.Clamp((int)(C.Line.WrapS(s) / C.Line.Length * Groups), 0, Groups - 1);
