@@ -129,12 +129,31 @@ public static class Program
         }
     }
 
+    /// <summary>BRISK_PROFILE=1 prints the start-up's steps and its first frames, timed from the launch.</summary>
+    static readonly bool profile = Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1";
+    static int profiledFrames;
+    static double lastFrameEnd;
+
+    /// <summary>With BRISK_PROFILE=1: the first frames, and later ones that took longer than 4 ms.</summary>
+    static void ProfileFrame()
+    {
+        double now = LaunchClock.SinceLaunchMs();
+        if (++profiledFrames <= 4 || now - lastFrameEnd > 4) Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms, ended at {now:0.0} ms");
+        lastFrameEnd = now;
+    }
+
+    static void Profile(string step)
+    {
+        if (profile) Console.WriteLine($"profile: {step} at {LaunchClock.SinceLaunchMs():0.0} ms");
+    }
+
     /// <summary>The viewer asked to see the replay again from its start.</summary>
     static bool restartReplay;
 
     static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
+        Profile("run started");
         int seed = cl.Seed ?? Environment.TickCount;
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
@@ -155,6 +174,7 @@ public static class Program
         try
         {
             GameStartup.PrepareAfterReset(start);
+            Profile("content registered and tables read");
         }
         catch (DataTableException e)
         {
@@ -205,6 +225,7 @@ public static class Program
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         Optimization.keepFullResolution = cl.FullResolution;
         var first = GameStartup.CreateFirstScene(start);
+        Profile("first scene created");
         if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         if (cl.Show != null) first.AddComponent<RaceShowcase>().state = cl.Show;
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
@@ -235,6 +256,7 @@ public static class Program
             // A stop signal ends the run after the frame it came in.
             AfterFrame = () =>
             {
+                if (profile) ProfileFrame();
                 bool go = race == null || race.AfterFrame();
                 ReplayPlayer.AfterFrame();
                 if (director is { RestartRequested: true }) { restartReplay = true; return false; }

@@ -26,7 +26,7 @@ public static class CarIconAtlas
         {
             if (id.Length == 0 || !seen.Add(id)) continue;
             var design = CarDesigns.Find(CarFacotry.ModelOf(id));
-            a.Add(id, () => design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
+            a.Add(id, Width, Height, () => design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
         }
         return a.Build();
     }

@@ -53,6 +53,14 @@ static class LevelSelectPanel
         var map = Rect(t, "imgMap", Anchors.Top, new Vector2(0, 18), new Vector2(CardWidth - 36, 250));
         Slot(map);
 
+        // A best lap is stored as a ghost for this level and car: a small mark over the map.
+        var ghost = Panel(t, "imgGhost", Anchors.TopRight, new Vector2(-14, 14), new Vector2(210, 52), UiSprites.Badge);
+        ghost.raycastTarget = false;
+        Icon(ghost.transform, "icoGhost", UiSprites.Clock, Anchors.Left, new Vector2(8, 0), 34);
+        var gt = Label(ghost.transform, "txtGhost", "GHOST", Anchors.Left, new Vector2(46, 0), new Vector2(158, 44), 24, TextAnchor.MiddleLeft, White);
+        gt.bestFit = true;
+        ghost.gameObject.SetActive(false);
+
         var common = Fill(t, "commonData");
         var ct = common;
         var badge = Frame(ct, "imgIndexBadge", Anchors.TopLeft, new Vector2(14, 14), new Vector2(92, 64), UiSprites.Badge);

@@ -8,7 +8,7 @@ using static BriskRacer.Content.Panels.PanelKit;
 namespace BriskRacer.Content.Panels;
 
 /// <summary>
-/// The settings panel: the game's four rows on the left (steering, music, sound, camera), the
+/// The settings panel: the game's five rows on the left (steering, music, sound, camera, ghost lap), the
 /// desktop's rows on the right (throttle, full screen, window, refresh wait, frame rate, keys),
 /// and the key page that covers both columns when opened.
 /// </summary>
@@ -40,6 +40,7 @@ public sealed class SettingViewPanel : IPanelLayout
         Toggle(Row(left, 1, SettingViewUIData.ImgMusic, UiSprites.Music, SettingViewUIData.TxtMusic, "MUSIC"), SettingViewUIData.BtnMusic, SettingViewUIData.TxtMusicState, "ON");
         Toggle(Row(left, 2, SettingViewUIData.ImgSound, UiSprites.Sound, SettingViewUIData.TxtSound, "SOUND"), SettingViewUIData.BtnSound, SettingViewUIData.TxtSoundState, "ON");
         Toggle(Row(left, 3, SettingViewUIData.ImgVehicle, UiSprites.Camera, SettingViewUIData.TxtVehicle, "CAMERA"), SettingViewUIData.BtnVehicle, SettingViewUIData.TxtVehicleState, "BEHIND");
+        Toggle(Row(left, 4, SettingViewUIData.ImgGhosts, UiSprites.Clock, SettingViewUIData.TxtGhosts, "GHOST LAP"), SettingViewUIData.BtnGhosts, SettingViewUIData.TxtGhostsState, "ON");
 
         Toggle(Row(right, 0, null, null, "lblThrottle", "THROTTLE"), SettingViewUIData.BtnThrottle, SettingViewUIData.TxtThrottleState, "AUTO");
         Toggle(Row(right, 1, null, null, "lblFullscreen", "FULL SCREEN"), SettingViewUIData.BtnFullscreen, SettingViewUIData.TxtFullscreenState, "OFF");

@@ -27,6 +27,9 @@ public static class Resources
 
     public static bool Has(string path) { lock (gate) return loaded.ContainsKey(path) || factories.ContainsKey(path); }
 
+    /// <summary>Whether the path has been loaded already (a factory's result is kept), without loading it.</summary>
+    public static bool IsLoaded(string path) { lock (gate) return loaded.ContainsKey(path); }
+
     /// <summary>The resource at the path as T, or null when there is none (or it is another kind).</summary>
     public static T? Load<T>(string path) where T : class
     {

@@ -172,7 +172,20 @@ public static class GhostStore
     public static string Key(string level, string car) => $"ghost_{level}_{car}";
     public static string TimeKey(string level, string car) => $"ghost_time_{level}_{car}";
 
-    public static bool Off => Prefs.GetInt(OffKey, 0) != 0;
+    /// <summary>Ghosts are turned off (the settings panel's GHOST row); the next race takes the change.</summary>
+    public static bool Off
+    {
+        get => Prefs.GetInt(OffKey, 0) != 0;
+        set => Prefs.SetInt(OffKey, value ? 1 : 0);
+    }
+
+    /// <summary>The stored best lap's time for the level and car, 0 when none is stored.</summary>
+    public static float BestTime(string level, string car)
+        => Prefs.GetString(Key(level, car), "").Length > 0 ? Prefs.GetFloat(TimeKey(level, car), 0f) : 0f;
+
+    /// <summary>The car a race of the level is driven in: the level's own car when it names one, else the player's.</summary>
+    public static string CarFor(LevelInfo level)
+        => level.isCarLimit && level.carId.Length > 0 ? level.carId : RaceConfig.currentCar?.nameObj ?? "";
 
     /// <summary>The stored best lap, or null; a damaged or older one is dropped with one log line.</summary>
     public static GhostLap? Load(string level, string car)

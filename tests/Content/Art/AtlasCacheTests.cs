@@ -74,6 +74,27 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Equal(bytes.Length, new FileInfo(file).Length);
     }
 
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.5)]
+    [InlineData(0.99)]
+    public void A_file_whose_pixels_were_changed_on_the_disk_is_painted_over(double where)
+    {
+        var calls = Counting(out var paint);
+        var first = AtlasCache.Load("ShopIconAtlas", "", paint);
+        string file = Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Single();
+        var bytes = File.ReadAllBytes(file);
+        // One bit of one pixel, well inside the pixel data: the length and the header stay right.
+        int at = bytes.Length - 8 - (int)((bytes.Length - 200) * (1 - where));
+        bytes[at] ^= 0x10;
+        File.WriteAllBytes(file, bytes);
+        var atlas = AtlasCache.Load("ShopIconAtlas", "", paint);
+        Assert.Equal(2, calls());
+        Assert.Equal(first.All.First().texture.pixels, atlas.All.First().texture.pixels);
+        bytes[at] ^= 0x10;
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
     [Fact]
     public void Headless_runs_keep_nothing()
     {
