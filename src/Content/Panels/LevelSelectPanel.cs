@@ -54,11 +54,10 @@ static class LevelSelectPanel
         Slot(map);
 
         // A best lap is stored as a ghost for this level and car: a small mark over the map.
-        var ghost = Panel(t, "imgGhost", Anchors.TopRight, new Vector2(-14, 14), new Vector2(210, 52), UiSprites.Badge);
+        var ghost = Frame(t, "imgGhost", Anchors.TopRight, new Vector2(-14, 14), new Vector2(210, 52), UiSprites.Badge);
         ghost.raycastTarget = false;
-        Icon(ghost.transform, "icoGhost", UiSprites.Clock, Anchors.Left, new Vector2(8, 0), 34);
-        var gt = Label(ghost.transform, "txtGhost", "GHOST", Anchors.Left, new Vector2(46, 0), new Vector2(158, 44), 24, TextAnchor.MiddleLeft, White);
-        gt.bestFit = true;
+        Icon(ghost.gameObject, "icoGhost", UiSprites.Clock, Anchors.Left, new Vector2(8, 0), 34);
+        Label(ghost.gameObject, "txtGhost", "GHOST", Anchors.Left, new Vector2(46, 0), new Vector2(158, 44), 24, TextAnchor.MiddleLeft, Light);
         ghost.gameObject.SetActive(false);
 
         var common = Fill(t, "commonData");
