@@ -18,6 +18,18 @@ public class RenderSmokeTests
     /// <summary>Runs the game in a window: directly on a display, else under xvfb-run; null when neither exists.</summary>
     internal static Processes.Result? RunInWindow(ITestOutputHelper output, params string[] gameArgs)
     {
+        // A busy virtual screen now and then turns the window library away after the game's own
+        // check let it in: the run then ends with exit 2 and says so; that launch tested nothing.
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunInWindowOnce(output, gameArgs);
+            if (r == null || attempt == 3 || r.ExitCode != 2 || !(r.Stdout + r.Stderr).Contains("Failed to open display", StringComparison.Ordinal)) return r;
+            output.WriteLine($"the virtual screen refused the window (attempt {attempt}); trying again");
+        }
+    }
+
+    static Processes.Result? RunInWindowOnce(ITestOutputHelper output, string[] gameArgs)
+    {
         string? xvfb = Which("xvfb-run");
         if (xvfb != null)
         {
