@@ -39,13 +39,7 @@ public static class Program
                 Console.Error.WriteLine($"BriskRacer: {e.Message}");
                 return ExitFailure;
             }
-            cl.RaceLevel = replay.Level.Length > 0 ? replay.Level : null;
-            cl.Scene = replay.Scene.Length > 0 ? replay.Scene : null;
-            cl.Seed = replay.Seed;
-            cl.Autopilot = replay.Autopilot;
-            cl.CameraView = replay.CameraView switch { 0 => "far", 1 => "near", _ => null };
-            // The player's save is never touched: the replay carries the values its run read.
-            cl.Fresh = true;
+            cl = cl.ForReplay(replay);
         }
         ScriptedInput? scripted = null;
         if (cl.InputScript != null)
@@ -103,11 +97,40 @@ public static class Program
             int code;
             try
             {
-                // A replay in a window starts again from its first frame when the viewer asks.
-                do { code = Run(cl, store, savePath, replay, stop, failures); }
-                while (restartReplay && !stop.Stopped);
+                var runCl = cl;
+                var showing = replay;
+                bool watching = false;
+                while (true)
+                {
+                    code = Run(runCl, store, savePath, showing, watching, stop, failures);
+                    if (stop.Stopped) break;
+                    // A replay starts again from its first frame when the viewer asks.
+                    if (restartReplay) continue;
+                    if (pendingWatch != null)
+                    {
+                        // The result screen's replay: the last race again, in this window, from the recording.
+                        showing = pendingWatch;
+                        pendingWatch = null;
+                        watching = true;
+                        runCl = cl.ForReplay(showing);
+                        continue;
+                    }
+                    if (watching && backFromReplay)
+                    {
+                        // Back from the replay: the menus, on the player's own save.
+                        showing = null;
+                        watching = false;
+                        runCl = cl.ForMenus();
+                        continue;
+                    }
+                    break;
+                }
             }
-            finally { Input.Backend = previousInput; }
+            finally
+            {
+                Input.Backend = previousInput;
+                GameHost.CloseWindow();
+            }
             if (stop.Stopped) return stop.ExitCode;
             if (code == ExitOk && store.WriteError != null)
             {
@@ -156,8 +179,13 @@ public static class Program
 
     /// <summary>The viewer asked to see the replay again from its start.</summary>
     static bool restartReplay;
+    /// <summary>The viewer left the replay.</summary>
+    static bool backFromReplay;
+    /// <summary>The recording the player asked to watch (the result screen's replay button), taken at the end of the run.</summary>
+    static ReplayFile? pendingWatch;
 
-    static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, StopSignals stop, ComponentFailures failures)
+    /// <param name="watching">The replay is the result screen's: back leads to the menus, not out of the game.</param>
+    static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, bool watching, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
         Profile("run started");
@@ -165,7 +193,10 @@ public static class Program
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
         restartReplay = false;
+        backFromReplay = false;
+        pendingWatch = null;
         GameState.ResetAll();
+        ReplayPlayer.Playing = replay != null;
         // Each showing of a replay starts from the save values its recording began with.
         Prefs.Store = replay != null ? replay.MakeStore()
             : ReplayPlayer.BeginRecording(store, savePath, cl.RaceLevel ?? "", cl.Scene ?? "", seed, cl.Autopilot, cameraView ?? -1, !cl.Headless);
@@ -193,6 +224,9 @@ public static class Program
             // The desktop's browser, quit question, first-launch name and showcase.
             DesktopBridge.Install();
         }
+        // The player's first-launch name as the recorded run had it.
+        if (replay != null) ReplayPlayer.UseNameSourceOf(replay);
+        else ReplayPlayer.NoteNameSource();
         if (!cl.Headless)
         {
             // The menus' pictures and music (or the race screen's pictures) are made on worker
@@ -237,7 +271,8 @@ public static class Program
         Profile("first scene created");
         if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         if (cl.Show != null) first.AddComponent<RaceShowcase>().state = cl.Show;
-        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
+        // A watched replay ends when its viewer says so, not two seconds after the finish.
+        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, !watching && (cl.Headless || cl.ScreenshotPath != null)) : null;
 
         // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
         var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
@@ -246,14 +281,20 @@ public static class Program
         var stats = new FrameStats();
         var recorder = ReplayPlayer.Recorder;
         var playback = replay != null ? new ReplayInput(replay.Frames) : null;
-        var director = playback != null && !cl.Headless ? new ReplayDirector(playback) : null;
+        // The viewer's controls: a replay in a window, and a watched one headless too (a script is its viewer).
+        var director = playback != null && (!cl.Headless || watching)
+            ? new ReplayDirector(playback, watching ? Math.Max(0, replay!.RaceStartFrame) : 0, cl.Headless)
+            : null;
         var opt = new HostOptions
         {
             Width = width,
             Height = height,
             Headless = cl.Headless,
             // A headless replay runs exactly its recorded frames; a window one stays on its last picture until closed.
-            Frames = playback != null && cl.Headless ? replay!.Frames.Count : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
+            Frames = cl.Frames > 0 && director != null ? cl.Frames
+                : director != null ? 0
+                : playback != null && cl.Headless ? replay!.Frames.Count
+                : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
             // A replay's clocks follow the recorded frame lengths, never the wall clock.
             FixedStep = cl.FixedStep || playback != null,
@@ -262,6 +303,8 @@ public static class Program
             FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
             FramesToRun = director != null ? director.FramesToRun : null,
             BeforeDraw = director != null ? director.BeforeDraw : null,
+            // The next run of this process (a replay, the menus after it) draws in the same window.
+            KeepWindowOpen = true,
             // A stop signal ends the run after the frame it came in.
             AfterFrame = () =>
             {
@@ -269,12 +312,23 @@ public static class Program
                 bool go = race == null || race.AfterFrame();
                 ReplayPlayer.AfterFrame();
                 if (director is { RestartRequested: true }) { restartReplay = true; return false; }
+                if (director is { BackRequested: true }) { backFromReplay = true; return false; }
+                // The player asked to watch the last race: this run ends and the replay's begins.
+                if (ReplayPlayer.PendingWatch != null) return false;
                 return go && !stop.Stopped;
             },
         };
+        if (director != null)
+        {
+            // The bar on the screen, made once the content is there; its back button says where it leads.
+            director.Bar = ReplayBar.Create();
+            if (director.Bar != null) director.Bar.BackCaption = watching ? "BACK" : "EXIT";
+        }
         GameHost.Run(world, opt, stats);
+        pendingWatch = ReplayPlayer.TakePendingWatch();
 
-        if (race != null) RunReport.Sections["race"] = race.Report();
+        // A watched replay's race is reported beside the race it replays.
+        if (race != null) RunReport.Sections[watching ? "replay_race" : "race"] = race.Report();
         if (stop.Stopped) RunReport.Sections["stopped_by"] = stop.Name;
         if (failures.Count > 0) RunReport.Sections["component_failures"] = RunReport.Failures(failures);
         int code = ExitOk;
@@ -291,7 +345,8 @@ public static class Program
                 code = ExitFailure;
             }
         }
-        if (playback != null) RunReport.Sections["replay"] = new System.Text.Json.Nodes.JsonObject { ["file"] = cl.ReplayPath, ["frames"] = playback.Played };
+        if (playback != null)
+            RunReport.Sections["replay"] = new System.Text.Json.Nodes.JsonObject { ["file"] = cl.ReplayPath, ["frames"] = playback.Played, ["watched"] = watching, ["back"] = backFromReplay };
         if (cl.ReportPath != null)
         {
             try { RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world); }

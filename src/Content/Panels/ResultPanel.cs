@@ -7,7 +7,7 @@ using static BriskRacer.Content.Panels.PanelKit;
 
 namespace BriskRacer.Content.Panels;
 
-/// <summary>The finish: the cup and place on the left, the standings on the right, the coins below, three ways on.</summary>
+/// <summary>The finish: the cup and place on the left, the standings on the right, the coins below, the ways on and the replay.</summary>
 static class ResultPanel
 {
     public const float RowHeight = 84;
@@ -38,9 +38,10 @@ static class ResultPanel
         Reward(p, ResultViewUIData.TxtCoin, "Picked up", ResultViewUIData.TxtCoinCoin, 820);
         Reward(p, ResultViewUIData.TxtSum, "Total", ResultViewUIData.TxtSumCoin, 1200);
 
-        Way(p, ResultViewUIData.BtnMenu, ResultViewUIData.TxtMenu, "MENU", UiSprites.Home, -220, false);
-        Way(p, ResultViewUIData.BtnPlayAgain, ResultViewUIData.TxtPlayAgain, "AGAIN", UiSprites.Restart, 220, true);
-        Way(p, ResultViewUIData.BtnNext, ResultViewUIData.TxtNext, "NEXT", UiSprites.ArrowRight, 220, true);
+        Way(p, ResultViewUIData.BtnMenu, ResultViewUIData.TxtMenu, "MENU", UiSprites.Home, -440, false);
+        Way(p, ResultViewUIData.BtnReplay, ResultViewUIData.TxtReplay, "REPLAY", UiSprites.Camera, 0, false);
+        Way(p, ResultViewUIData.BtnPlayAgain, ResultViewUIData.TxtPlayAgain, "AGAIN", UiSprites.Restart, 440, true);
+        Way(p, ResultViewUIData.BtnNext, ResultViewUIData.TxtNext, "NEXT", UiSprites.ArrowRight, 440, true);
 
         return Finish(template.AddComponent<ResultView>(), t, PanelLevel.BG);
     }

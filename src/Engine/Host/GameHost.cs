@@ -25,10 +25,12 @@ public sealed class HostOptions
     public Func<IInputBackend, IInputBackend>? WrapInput;
     /// <summary>Given the frame length the clock measured, the length the frame runs with (a recording notes it, a playback replaces it).</summary>
     public Func<float, float>? FrameTime;
-    /// <summary>A window run: how many game frames to run before this drawn one (0 holds the picture, several run ahead); one when not given.</summary>
+    /// <summary>How many game frames to run before this drawn one (0 holds the picture, several run ahead); one when not given. A headless run asks it once a loop too.</summary>
     public Func<int>? FramesToRun;
-    /// <summary>A window run: called after the game frames and before the drawing.</summary>
+    /// <summary>Called after the game frames and before the drawing (headless: after the loop's game frames).</summary>
     public Action? BeforeDraw;
+    /// <summary>A window run leaves its window open at the end, for the next run in this process to draw in (<see cref="GameHost.CloseWindow"/> closes it).</summary>
+    public bool KeepWindowOpen;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -76,9 +78,14 @@ public static class GameHost
             {
                 sw.Restart();
                 Input.Backend.Poll();
-                float dt = opt.FrameTime?.Invoke(opt.HeadlessFrameSeconds) ?? opt.HeadlessFrameSeconds;
-                world.Step(dt);
-                AudioSystem.Update(world, dt);
+                int runs = opt.FramesToRun?.Invoke() ?? 1;
+                for (int r = 0; r < runs; r++)
+                {
+                    float dt = opt.FrameTime?.Invoke(opt.HeadlessFrameSeconds) ?? opt.HeadlessFrameSeconds;
+                    world.Step(dt);
+                    AudioSystem.Update(world, dt);
+                }
+                opt.BeforeDraw?.Invoke();
                 stats.Add((float)sw.Elapsed.TotalMilliseconds);
                 stats.NoteScene(world.Scenes.ActiveScene);
                 if (Application.QuitRequested) break;
@@ -127,9 +134,15 @@ public static class GameHost
         // Multisampling is cheap on a graphics card and costs a software renderer a third of its
         // frame; the choice has to be made before the window exists, so go by whether there is one.
         if (!LikelySoftwareRendering()) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
-        if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
+        // A run after one that kept its window open draws in the same window.
+        if (!windowOpen)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
+            if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
+            windowOpen = true;
+        }
+        else Raylib.SetWindowSize(opt.Width, opt.Height);
         // Escape is a game key (pause), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Application.HasWindow = true;
@@ -216,7 +229,7 @@ public static class GameHost
             renderer.Dispose();
             AudioSystem.Shutdown();
             Input.Backend = previousInput;
-            Raylib.CloseWindow();
+            if (!opt.KeepWindowOpen) CloseWindow();
             Application.HasWindow = false;
             stats.SampleMemory();
         }
@@ -224,6 +237,16 @@ public static class GameHost
 
     /// <summary>How often a loading screen is drawn while its scene loads.</summary>
     const double LoadingRedrawMs = 100;
+
+    static bool windowOpen;
+
+    /// <summary>Closes a window a run kept open; nothing when none is.</summary>
+    public static void CloseWindow()
+    {
+        if (!windowOpen) return;
+        windowOpen = false;
+        Raylib.CloseWindow();
+    }
 
     static float FrameSeconds(int frame, HostOptions opt)
         => frame == 0 ? 0f : opt.FixedStep ? opt.HeadlessFrameSeconds : Raylib.GetFrameTime();

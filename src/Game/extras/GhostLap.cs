@@ -148,11 +148,14 @@ public sealed class GhostRecorder
         count++;
     }
 
-    /// <summary>The lap just completed (or null when it was too long to keep), and a fresh start for the next.</summary>
-    public GhostLap? CompleteLap(float lapTime, float step)
+    /// <summary>
+    /// The lap just completed (or null when it was too long to keep, or is not wanted), and a fresh
+    /// start for the next. Only a wanted lap is copied out of the buffers.
+    /// </summary>
+    public GhostLap? CompleteLap(float lapTime, float step, bool wanted = true)
     {
         GhostLap? lap = null;
-        if (!overflow && count >= 2)
+        if (wanted && !overflow && count >= 2)
             lap = new GhostLap { LapTime = lapTime, Step = step, Positions = positions[..count], Angles = angles[..count] };
         count = 0;
         overflow = false;
@@ -198,6 +201,13 @@ public static class GhostStore
         Log.Line($"Ghost: the stored best lap of {car} on {level} is dropped: {problem}");
         Prefs.Batch(() => { Prefs.SetString(key, ""); Prefs.SetFloat(TimeKey(level, car), 0f); });
         return null;
+    }
+
+    /// <summary>Whether a lap of <paramref name="lapTime"/> would beat the stored best time (none stored: it would).</summary>
+    public static bool Beats(string level, string car, float lapTime)
+    {
+        float best = Prefs.GetFloat(TimeKey(level, car), 0f);
+        return !(best > 0f) || lapTime < best;
     }
 
     /// <summary>Keeps <paramref name="lap"/> when it beats the stored best: its poses and its time in one store change. True when kept.</summary>

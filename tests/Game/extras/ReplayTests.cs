@@ -138,7 +138,7 @@ public class ReplayTests
         var older = (byte[])good.Clone();
         older[4] = 0;
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.FromBytes(older, "old.replay"));
-        Assert.Equal("old.replay is a replay in format 0; this game plays format 1 only", e.Message);
+        Assert.Equal($"old.replay is a replay in format 0; this game plays format {ReplayFile.Format} only", e.Message);
     }
 
     [Fact]
