@@ -81,6 +81,13 @@ public static class Program
             return ExitFailure;
         }
 
+        // Should the window library fail to start after all, the run ends at once, the save closed first.
+        WindowOpening.Abort = reason =>
+        {
+            Console.Error.WriteLine($"BriskRacer: {reason}");
+            ReplayPlayer.EndRecording();
+            store.Dispose();
+        };
         using var stop = new StopSignals();
         using var failures = new ComponentFailures();
         try

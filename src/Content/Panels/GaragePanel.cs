@@ -96,8 +96,11 @@ static class GaragePanel
         var well = Fill(go, "imgWell", 8, 6, 8, 6);
         Sprite(well, UiSprites.ListItem).raycastTarget = false;
         var swatch = Rect(go, "imgColor", Anchors.Bottom, new Vector2(0, -14), new Vector2(170, PaintItem.unSelectPaintSize));
-        // A plain rectangle in the paint's colour.
+        // A glossy chip the list tints in the paint's colour.
         var sw = swatch.AddComponent<Image>();
+        sw.sprite = Chip;
+        sw.type = ImageType.Sliced;
+        sw.border = new Vector4(ChipBorder, ChipBorder, ChipBorder, ChipBorder);
         sw.raycastTarget = false;
         var sel = Fill(go, "imgSelect", 0, 0, 0, 0);
         Sprite(sel, UiSprites.Focus, Cyan).raycastTarget = false;

@@ -15,6 +15,8 @@ static class LevelSelectPanel
     public static GameObject Build()
     {
         var template = Root("LevelSelectView", out var t);
+        // The showroom behind the cards goes dark, so the cards read as the screen.
+        Block(Fill(t, "imgBackdrop", 0, 132, 0, 0), new Color32(5, 8, 14, 215), catchesClicks: true);
         Strip(t, "trsLevelSroll", Anchors.TopLeft, new Vector2(56, 160), new Vector2(1808, CardHeight + 20), CardHeight);
 
         var cups = Frame(t, "imgCupPanel", Anchors.BottomLeft, new Vector2(56, -28), new Vector2(1320, 300));

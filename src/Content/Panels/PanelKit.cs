@@ -151,6 +151,39 @@ static class PanelKit
         return img;
     }
 
+    static Sprite? chip;
+
+    /// <summary>
+    /// A white rounded chip, lit from the top with a glossy band, made once: tinted, it is a swatch of
+    /// paint. Its corners stretch as a nine-slice of <see cref="ChipBorder"/> pixels.
+    /// </summary>
+    public static Sprite Chip => chip ??= MakeChip();
+
+    public const int ChipBorder = 14;
+
+    static Sprite MakeChip()
+    {
+        const int size = 48;
+        const float radius = 12f;
+        var tex = new Texture2D("ui_paint_chip", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
+                float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                // Row 0 is the bottom: light from the top, a darker foot, a bright band under the top edge and a thin rim.
+                float up = y / (size - 1f);
+                float shade = 0.72f + 0.28f * up;
+                if (up > 0.62f && up < 0.8f) shade = MathF.Min(1f, shade + 0.12f);
+                if (d > radius - 2.5f) shade *= 0.8f;
+                byte v = (byte)(255 * shade);
+                tex.SetPixel(x, y, new Color32(v, v, v, (byte)(255 * a)));
+            }
+        tex.Apply();
+        return Engine.Sprite.Whole("ui_paint_chip", tex);
+    }
+
     /// <summary>The full-canvas dark veil under a dialog, which also keeps clicks off what lies under it (from <paramref name="top"/> down).</summary>
     public static Image Veil(GameObject parent, string name = "imgDim", float top = 0)
         => Block(Fill(parent, name, 0, top, 0, 0), Dim, catchesClicks: true);

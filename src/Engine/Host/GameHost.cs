@@ -138,6 +138,7 @@ public static class GameHost
         if (problem != null) throw new StartFailure(problem);
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRISK_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        WindowOpening.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Multisampling is cheap on a graphics card and costs a software renderer a third of its
         // frame; the choice has to be made before the window exists, so go by whether there is one.

@@ -143,8 +143,8 @@ public class TrackGeometryTests
     public void BadOutlinesAreRefusedWithTheReason()
     {
         var good = TrackLibrary.Describe("S01");
-        var tooTight = good with { Points = good.Points.Select((p, i) => i == 7 ? p with { Radius = 110 } : p).ToArray() };
-        Assert.Contains("points 7 and 8", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(tooTight)).Message);
+        var tooTight = good with { Points = good.Points.Select((p, i) => i == 8 ? p with { Radius = 110 } : p).ToArray() };
+        Assert.Contains("points 8 and 9", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(tooTight)).Message);
         var noRadius = good with { Points = good.Points.Select((p, i) => i == 2 ? p with { Radius = 0 } : p).ToArray() };
         Assert.Contains("point 2", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(noRadius)).Message);
         var tooWide = good with { Points = good.Points.Select((p, i) => i == 3 ? p with { Width = 30 } : p).ToArray() };

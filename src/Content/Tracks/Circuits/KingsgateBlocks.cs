@@ -22,25 +22,26 @@ public static class KingsgateBlocks
             new(300, 0, 6, 16, 20),       // 4  leg 3: up onto the raised street
             new(150, 0, 6, 14, 18),       // 5  leg 4: the raised street
             new(150, 200, 0, 14, 18),     // 6  leg 5: back down
-            new(-100, 200, 0, 16, 20),    // 7  leg 6: between the towers
-            new(-100, 80, 0, 16, 18),     // 8  leg 7
-            new(-300, 80, 0, 16, 22),     // 9  leg 8
-        },                                //    leg 9: the arcade straight
+            new(25, 200, 3, 15, 0),       // 7  leg 6: over the hump between the towers
+            new(-100, 200, 0, 16, 20),    // 8  leg 7
+            new(-100, 80, 0, 16, 18),     // 9  leg 8
+            new(-300, 80, 0, 16, 22),     // 10 leg 9
+        },                                //    leg 10: the arcade straight
         Start = new Spot(0, 0.5f),
-        Tunnels = new[] { new Stretch(new(9, 0.3f), new(9, 0.7f)) },
+        Tunnels = new[] { new Stretch(new(10, 0.3f), new(10, 0.7f)) },
         Zones = new ZonePlan[]
         {
             new(new(new(0, 0.3f), new(0, 0.7f)), ZoneKind.Sunny),
-            new(new(new(6, 0.35f), new(6, 0.65f)), ZoneKind.Dim),
-            new(new(new(8, 0.3f), new(8, 0.6f)), ZoneKind.Sunny),
-            new(new(new(9, 0.3f), new(9, 0.7f)), ZoneKind.Dark),
-            new(new(new(9, 0.75f), new(9, 0.95f)), ZoneKind.Sunny),
+            new(new(new(6, 0.7f), new(7, 0.3f)), ZoneKind.Dim),
+            new(new(new(9, 0.3f), new(9, 0.6f)), ZoneKind.Sunny),
+            new(new(new(10, 0.3f), new(10, 0.7f)), ZoneKind.Dark),
+            new(new(new(10, 0.75f), new(10, 0.95f)), ZoneKind.Sunny),
         },
         CoinRows = new CoinRowPlan[]
         {
-            new(new(0, 0.75f), -3f), new(new(1, 0.3f)), new(new(4, 0.45f)), new(new(6, 0.2f), 3f), new(new(8, 0.5f), -3f), new(new(9, 0.4f)),
+            new(new(0, 0.75f), -3f), new(new(1, 0.3f)), new(new(4, 0.45f)), new(new(6, 0.4f), 3f), new(new(9, 0.5f), -3f), new(new(10, 0.4f)),
         },
-        Nitros = new NitroPlan[] { new(new(3, 0.5f), 3f), new(new(5, 0.5f), -3f), new(new(7, 0.5f)), new(new(9, 0.85f), 2f) },
+        Nitros = new NitroPlan[] { new(new(3, 0.5f), 3f), new(new(5, 0.5f), -3f), new(new(8, 0.5f)), new(new(10, 0.85f), 2f) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
         Scenery = new SceneryRules
         {

@@ -15,6 +15,7 @@ sealed class RaylibRenderer : IDisposable
     readonly CanvasPass canvas;
     readonly ShadowPass shadow;
     readonly PostChain post = new();
+    OffscreenPass? offscreen;
     RenderTexture2D target;
     int targetW, targetH;
     int ownDrawCalls;
@@ -39,6 +40,7 @@ sealed class RaylibRenderer : IDisposable
         gpu.CheapFiltering = GlNative.IsSoftware(Application.GraphicsDeviceName);
         canvas.Init();
         post.Init();
+        Offscreen.Renderer = offscreen = new OffscreenPass(meshes);
         RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
@@ -106,6 +108,8 @@ sealed class RaylibRenderer : IDisposable
             Console.WriteLine($"render ms/frame: shadow+sky {Profile[0] * k:0.000} meshes {Profile[1] * k:0.000} effects {Profile[2] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[3] * k:0.000}");
         }
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Offscreen.Renderer = null;
+        offscreen?.Dispose();
         canvas.Dispose();
         post.Dispose();
         shadow.Dispose();
