@@ -34,6 +34,24 @@ sealed class CarModelBench : IBenchmark
         }
         report.Add("cars.spawn_all_median_ms", Stats.Percentile(spawn, 50));
         report.Add("cars.triangles_max", built.Max(t => t.GetComponent<CarModelInfo>()!.triangleCount));
+        // Per model: triangles, and the meshes a race car draws (its renderers that are switched on).
+        foreach (var d in CarDesigns.All)
+        {
+            var once = new double[10];
+            for (int i = 0; i < once.Length; i++)
+            {
+                sw.Restart();
+                CarLibrary.Build(d);
+                once[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            report.Add($"cars.build_warm_median_ms.{d.id}", Stats.Percentile(once, 50));
+        }
+        foreach (var t in built)
+        {
+            var info = t.GetComponent<CarModelInfo>()!;
+            report.Add($"cars.triangles.{info.carId}", info.triangleCount);
+            report.Add($"cars.meshes.{info.carId}", t.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.enabled && r.mesh != null));
+        }
     }
 
     static List<GameObject> BuildAll() => CarDesigns.All.Select(CarLibrary.Build).ToList();

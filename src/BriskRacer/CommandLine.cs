@@ -41,6 +41,37 @@ public sealed class CommandLine
     public string? Menu;
     public bool Help;
 
+    /// <summary>A copy to change for a later run of this process.</summary>
+    public CommandLine Copy() => (CommandLine)MemberwiseClone();
+
+    /// <summary>These options with the start a replay carries (level, scene, seed, autopilot, camera), on a save held in memory.</summary>
+    public CommandLine ForReplay(BriskRacer.Game.ReplayFile replay)
+    {
+        var c = Copy();
+        c.RaceLevel = replay.Level.Length > 0 ? replay.Level : null;
+        c.Scene = replay.Scene.Length > 0 ? replay.Scene : null;
+        c.Seed = replay.Seed;
+        c.Autopilot = replay.Autopilot;
+        c.CameraView = replay.CameraView switch { 0 => "far", 1 => "near", _ => null };
+        // The player's save is never touched: the replay carries the values its run read.
+        c.Fresh = true;
+        return c;
+    }
+
+    /// <summary>These options for the run that follows a watched replay: the menus, on the same save.</summary>
+    public CommandLine ForMenus()
+    {
+        var c = Copy();
+        c.RaceLevel = null;
+        c.Scene = null;
+        c.Autopilot = false;
+        c.Show = null;
+        c.Menu = null;
+        // The recording asked for is the race's, written when its run ended.
+        c.RecordPath = null;
+        return c;
+    }
+
     public const string Usage = """
         usage: BriskRacer [options]
           --headless          no window and no sound; frames at a fixed 1/60 s as fast as possible

@@ -39,13 +39,7 @@ public static class Program
                 Console.Error.WriteLine($"BriskRacer: {e.Message}");
                 return ExitFailure;
             }
-            cl.RaceLevel = replay.Level.Length > 0 ? replay.Level : null;
-            cl.Scene = replay.Scene.Length > 0 ? replay.Scene : null;
-            cl.Seed = replay.Seed;
-            cl.Autopilot = replay.Autopilot;
-            cl.CameraView = replay.CameraView switch { 0 => "far", 1 => "near", _ => null };
-            // The player's save is never touched: the replay carries the values its run read.
-            cl.Fresh = true;
+            cl = cl.ForReplay(replay);
         }
         ScriptedInput? scripted = null;
         if (cl.InputScript != null)
@@ -87,6 +81,13 @@ public static class Program
             return ExitFailure;
         }
 
+        // Should the window library fail to start after all, the run ends at once, the save closed first.
+        WindowOpening.Abort = reason =>
+        {
+            Console.Error.WriteLine($"BriskRacer: {reason}");
+            ReplayPlayer.EndRecording();
+            store.Dispose();
+        };
         using var stop = new StopSignals();
         using var failures = new ComponentFailures();
         try
@@ -96,11 +97,40 @@ public static class Program
             int code;
             try
             {
-                // A replay in a window starts again from its first frame when the viewer asks.
-                do { code = Run(cl, store, savePath, replay, stop, failures); }
-                while (restartReplay && !stop.Stopped);
+                var runCl = cl;
+                var showing = replay;
+                bool watching = false;
+                while (true)
+                {
+                    code = Run(runCl, store, savePath, showing, watching, stop, failures);
+                    if (stop.Stopped) break;
+                    // A replay starts again from its first frame when the viewer asks.
+                    if (restartReplay) continue;
+                    if (pendingWatch != null)
+                    {
+                        // The result screen's replay: the last race again, in this window, from the recording.
+                        showing = pendingWatch;
+                        pendingWatch = null;
+                        watching = true;
+                        runCl = cl.ForReplay(showing);
+                        continue;
+                    }
+                    if (watching && backFromReplay)
+                    {
+                        // Back from the replay: the menus, on the player's own save.
+                        showing = null;
+                        watching = false;
+                        runCl = cl.ForMenus();
+                        continue;
+                    }
+                    break;
+                }
             }
-            finally { Input.Backend = previousInput; }
+            finally
+            {
+                Input.Backend = previousInput;
+                GameHost.CloseWindow();
+            }
             if (stop.Stopped) return stop.ExitCode;
             if (code == ExitOk && store.WriteError != null)
             {
@@ -129,17 +159,44 @@ public static class Program
         }
     }
 
+    /// <summary>BRISK_PROFILE=1 prints the start-up's steps and its first frames, timed from the launch.</summary>
+    static readonly bool profile = Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1";
+    static int profiledFrames;
+    static double lastFrameEnd;
+
+    /// <summary>With BRISK_PROFILE=1: the first frames, and later ones that took longer than 4 ms.</summary>
+    static void ProfileFrame()
+    {
+        double now = LaunchClock.SinceLaunchMs();
+        if (++profiledFrames <= 4 || now - lastFrameEnd > 4) Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms, ended at {now:0.0} ms{(World.CurrentOrNull?.Scenes.IsLoading == true ? ", loading a scene" : "")}");
+        lastFrameEnd = now;
+    }
+
+    static void Profile(string step)
+    {
+        if (profile) Console.WriteLine($"profile: {step} at {LaunchClock.SinceLaunchMs():0.0} ms");
+    }
+
     /// <summary>The viewer asked to see the replay again from its start.</summary>
     static bool restartReplay;
+    /// <summary>The viewer left the replay.</summary>
+    static bool backFromReplay;
+    /// <summary>The recording the player asked to watch (the result screen's replay button), taken at the end of the run.</summary>
+    static ReplayFile? pendingWatch;
 
-    static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, StopSignals stop, ComponentFailures failures)
+    /// <param name="watching">The replay is the result screen's: back leads to the menus, not out of the game.</param>
+    static int Run(CommandLine cl, IKeyValueStore store, string? savePath, ReplayFile? replay, bool watching, StopSignals stop, ComponentFailures failures)
     {
         var wall = Stopwatch.StartNew();
+        Profile("run started");
         int seed = cl.Seed ?? Environment.TickCount;
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
         restartReplay = false;
+        backFromReplay = false;
+        pendingWatch = null;
         GameState.ResetAll();
+        ReplayPlayer.Playing = replay != null;
         // Each showing of a replay starts from the save values its recording began with.
         Prefs.Store = replay != null ? replay.MakeStore()
             : ReplayPlayer.BeginRecording(store, savePath, cl.RaceLevel ?? "", cl.Scene ?? "", seed, cl.Autopilot, cameraView ?? -1, !cl.Headless);
@@ -155,6 +212,7 @@ public static class Program
         try
         {
             GameStartup.PrepareAfterReset(start);
+            Profile("content registered and tables read");
         }
         catch (DataTableException e)
         {
@@ -166,16 +224,21 @@ public static class Program
             // The desktop's browser, quit question, first-launch name and showcase.
             DesktopBridge.Install();
         }
+        // The player's first-launch name as the recorded run had it.
+        if (replay != null) ReplayPlayer.UseNameSourceOf(replay);
+        else ReplayPlayer.NoteNameSource();
+        if (!cl.Headless)
+        {
+            // The menus' pictures and music (or the race screen's pictures) are made on worker
+            // threads during the physics warm-up and while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
+            else Content.Art.ArtLibrary.LoadAhead(Content.Art.UiSprites.Atlas, Content.Art.GameIcons.Atlas);
+        }
         // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
         if (!cl.Headless || replay is { Window: true })
         {
             var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
-        if (!cl.Headless)
-        {
-            // The menus' pictures and music are made on worker threads while the window opens.
-            if (cl.RaceLevel == null) MenuPreload.Start();
+            Profile($"physics warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
         }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
@@ -205,9 +268,11 @@ public static class Program
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         Optimization.keepFullResolution = cl.FullResolution;
         var first = GameStartup.CreateFirstScene(start);
+        Profile("first scene created");
         if (cl.Quality != null) Optimization.forcedTier = cl.Quality switch { "high" => 0, "medium" => 1, _ => 2 };
         if (cl.Show != null) first.AddComponent<RaceShowcase>().state = cl.Show;
-        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, cl.Headless || cl.ScreenshotPath != null) : null;
+        // A watched replay ends when its viewer says so, not two seconds after the finish.
+        var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, !watching && (cl.Headless || cl.ScreenshotPath != null)) : null;
 
         // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
         var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
@@ -216,34 +281,56 @@ public static class Program
         var stats = new FrameStats();
         var recorder = ReplayPlayer.Recorder;
         var playback = replay != null ? new ReplayInput(replay.Frames) : null;
-        var director = playback != null && !cl.Headless ? new ReplayDirector(playback) : null;
+        // The viewer's controls: a replay in a window, and a watched one headless too (a script is its viewer).
+        var director = playback != null && (!cl.Headless || watching)
+            ? new ReplayDirector(playback, Math.Max(0, replay!.RaceStartFrame), cl.Headless)
+            : null;
         var opt = new HostOptions
         {
             Width = width,
             Height = height,
             Headless = cl.Headless,
             // A headless replay runs exactly its recorded frames; a window one stays on its last picture until closed.
-            Frames = playback != null && cl.Headless ? replay!.Frames.Count : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
+            Frames = cl.Frames > 0 && director != null ? cl.Frames
+                : director != null ? 0
+                : playback != null && cl.Headless ? replay!.Frames.Count
+                : cl.Frames > 0 ? cl.Frames : race != null && cl.Headless ? RaceRun.HeadlessFrameCap : 0,
             ScreenshotPath = cl.ScreenshotPath,
             // A replay's clocks follow the recorded frame lengths, never the wall clock.
             FixedStep = cl.FixedStep || playback != null,
             AudioOutPath = cl.AudioOutPath,
             WrapInput = playback != null ? playback.Wrap : recorder != null ? recorder.Wrap : null,
             FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
+            // The window's focus pauses a race: a recording keeps it, a replay takes the recorded one.
+            Focus = playback != null ? playback.Focus : recorder != null ? recorder.NoteFocus : null,
             FramesToRun = director != null ? director.FramesToRun : null,
             BeforeDraw = director != null ? director.BeforeDraw : null,
+            // The next run of this process (a replay, the menus after it) draws in the same window.
+            KeepWindowOpen = true,
             // A stop signal ends the run after the frame it came in.
             AfterFrame = () =>
             {
+                if (profile) ProfileFrame();
                 bool go = race == null || race.AfterFrame();
                 ReplayPlayer.AfterFrame();
                 if (director is { RestartRequested: true }) { restartReplay = true; return false; }
+                if (director is { BackRequested: true }) { backFromReplay = true; return false; }
+                // The player asked to watch the last race: this run ends and the replay's begins.
+                if (ReplayPlayer.PendingWatch != null) return false;
                 return go && !stop.Stopped;
             },
         };
+        if (director != null)
+        {
+            // The bar on the screen, made once the content is there; its back button says where it leads.
+            director.Bar = ReplayBar.Create();
+            if (director.Bar != null) director.Bar.BackCaption = watching ? "BACK" : "EXIT";
+        }
         GameHost.Run(world, opt, stats);
+        pendingWatch = ReplayPlayer.TakePendingWatch();
 
-        if (race != null) RunReport.Sections["race"] = race.Report();
+        // A watched replay's race is reported beside the race it replays.
+        if (race != null) RunReport.Sections[watching ? "replay_race" : "race"] = race.Report();
         if (stop.Stopped) RunReport.Sections["stopped_by"] = stop.Name;
         if (failures.Count > 0) RunReport.Sections["component_failures"] = RunReport.Failures(failures);
         int code = ExitOk;
@@ -260,7 +347,8 @@ public static class Program
                 code = ExitFailure;
             }
         }
-        if (playback != null) RunReport.Sections["replay"] = new System.Text.Json.Nodes.JsonObject { ["file"] = cl.ReplayPath, ["frames"] = playback.Played };
+        if (playback != null)
+            RunReport.Sections["replay"] = new System.Text.Json.Nodes.JsonObject { ["file"] = cl.ReplayPath, ["frames"] = playback.Played, ["watched"] = watching, ["back"] = backFromReplay };
         if (cl.ReportPath != null)
         {
             try { RunReport.Write(cl.ReportPath, stats, wall.Elapsed.TotalSeconds, store, world); }

@@ -18,7 +18,7 @@ public class RenderLightingTests
         string shot = dir.File(scene + ".png");
         var r = RenderSmokeTests.RunInWindow(output, "--fresh", "--scene", scene, "--frames", "5", "--screenshot", shot);
         if (r == null) return null;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{RenderSmokeTests.Tail(r.Stdout)}");
         return PngImage.Load(shot);
     }
 

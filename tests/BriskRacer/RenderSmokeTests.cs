@@ -12,27 +12,20 @@ public class RenderSmokeTests
     readonly ITestOutputHelper output;
     public RenderSmokeTests(ITestOutputHelper o) => output = o;
 
-    static string? Which(string exe)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
+    /// <summary>The last lines the game printed, to say where a failed window run stopped.</summary>
+    internal static string Tail(string stdout) => string.Join('\n', stdout.Split('\n').TakeLast(12));
 
-    /// <summary>Runs the game in a window: directly on a display, else under xvfb-run; null when neither exists.</summary>
+    /// <summary>Runs the game in a window on this test run's private virtual screen, else on the session's
+    /// display; null when neither exists.</summary>
     internal static Processes.Result? RunInWindow(ITestOutputHelper output, params string[] gameArgs)
     {
-        string? xvfb = Which("xvfb-run");
-        if (xvfb != null)
+        string? display = VirtualScreen.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
-            var psi = new System.Diagnostics.ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Processes.DotnetHost, Processes.Dll("BriskRacer") }.Concat(gameArgs))
-                psi.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(psi)!;
-            var so = p.StandardOutput.ReadToEndAsync();
-            var se = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("window run did not finish"); }
-            return new Processes.Result(p.ExitCode, so.Result, se.Result);
+            output.WriteLine("SKIPPED: neither DISPLAY nor Xvfb is available, so no window can be opened here.");
+            return null;
         }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Processes.Game(gameArgs);
-        output.WriteLine("SKIPPED: neither DISPLAY nor xvfb-run is available, so no window can be opened here.");
-        return null;
+        return Processes.Run("BriskRacer", gameArgs, new Dictionary<string, string?> { ["DISPLAY"] = display }, 120_000);
     }
 
     [Fact]
@@ -42,7 +35,7 @@ public class RenderSmokeTests
         string shot = dir.File("shot.png");
         var r = RunInWindow(output, "--fresh", "--scene", "RenderTest", "--frames", "5", "--screenshot", shot);
         if (r == null) return;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{Tail(r.Stdout)}");
         var img = PngImage.Load(shot);
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
@@ -71,7 +64,7 @@ public class RenderSmokeTests
         // however busy the machine is.
         var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fixed-step", "--frames", "420", "--screenshot", shot);
         if (r == null) return;
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{Tail(r.Stdout)}");
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
@@ -97,7 +90,7 @@ public class RenderSmokeTests
             // Uncapped, so the two runs go at whatever speed the machine gives them.
             var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fps", "0", "--fixed-step", "--frames", "700", "--screenshot", shot);
             if (r == null) return;
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{Tail(r.Stdout)}");
         }
         var a = PngImage.Load(shots[0]);
         var b = PngImage.Load(shots[1]);

@@ -12,6 +12,9 @@ namespace BriskRacer.Tests.Executable;
 public class ReplayExecutableTests : IDisposable
 {
     readonly Processes.TempDir dir = new();
+    readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public ReplayExecutableTests(Xunit.Abstractions.ITestOutputHelper output) => this.output = output;
 
     public void Dispose()
     {
@@ -23,7 +26,12 @@ public class ReplayExecutableTests : IDisposable
     static JsonObject Race(string reportPath)
     {
         var race = JsonNode.Parse(File.ReadAllText(reportPath))!["race"]!.AsObject().DeepClone().AsObject();
-        foreach (var k in new[] { "race_start_seconds", "first_race_frame_ms", "racing_frame_ms", "racing_frame_parts_ms", "draw_calls" })
+        return WithoutTimings(race);
+    }
+
+    static JsonObject WithoutTimings(JsonObject race)
+    {
+        foreach (var k in new[] { "race_start_seconds", "first_race_frame_ms", "racing_frame_ms", "racing_frame_parts_ms", "draw_calls", "racing_frames" })
             race.Remove(k);
         return race;
     }
@@ -84,6 +92,94 @@ public class ReplayExecutableTests : IDisposable
         var b = Race(dir.File("b.json"));
         Assert.True((int)Hero(a)["nitro_fires"]! > 0, "the scripted nitro key never reached the race: " + a.ToJsonString());
         Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
+    /// <summary>
+    /// A race recorded in a window (frame lengths, the window's warm-up, the login's name for a first
+    /// launch) and replayed headless in another process reports the same race: places, lap times,
+    /// coins, resets and nitro.
+    /// </summary>
+    [Fact]
+    public void A_race_recorded_in_a_window_comes_back_the_same_from_a_headless_replay()
+    {
+        string record = dir.File("window.replay");
+        string[] args = { "--fresh", "--race", "L03", "--autopilot", "--seed", "2", "--fixed-step", "--frames", "1500", "--window", "640x360", "--record", record, "--report", dir.File("a.json") };
+        var w = RenderSmokeTests.RunInWindow(output, args);
+        // A virtual screen that did not come up in time (a busy machine) is no verdict on the game.
+        for (int i = 0; i < 3 && w is { ExitCode: 139 } && (w.Stdout + w.Stderr).Contains("Failed to open display", StringComparison.Ordinal); i++)
+            w = RenderSmokeTests.RunInWindow(output, args);
+        if (w == null) return;
+        Ok(w);
+        Ok(Processes.Game("--headless", "--replay", record, "--report", dir.File("b.json")));
+        var a = Race(dir.File("a.json"));
+        var b = Race(dir.File("b.json"));
+        Assert.Equal("Racing", (string)a["status"]!);
+        Assert.True((float)Hero(a)["lap_times"]![0]! > 5f, "the race had hardly begun: " + a.ToJsonString());
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
+    /// <summary>
+    /// The result screen's replay, as a player works it through the input layer (a key script read
+    /// by a headless run): the race ends, the focus goes to REPLAY and it is pressed; the same
+    /// process then shows the race again from the recording, its viewer speeds it up and pauses,
+    /// and back leads to the menus on the player's own save. Watched to its end, the race comes
+    /// out exactly as it was run; left in the middle by the gamepad's B, it stops where it was.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_result_screens_replay_shows_the_same_race_again_and_back_leads_to_the_menus(bool pad)
+    {
+        string[] race = { "--headless", "--fresh", "--race", "L01", "--autopilot", "--seed", "1" };
+        // Where the run ends by itself: two seconds after the race, with the result up.
+        Ok(Processes.Game([.. race, "--report", dir.File("plain.json")]));
+        int end = (int)JsonNode.Parse(File.ReadAllText(dir.File("plain.json")))!["frames"]!;
+        int press = end - 110;
+        // The watch begins in the poll after the press; its race is the recorded one, run four at a time after the speed-up.
+        int w0 = press + 12;
+        int endOfReplay = w0 + 100 + (end - 100) / 4 + BriskRacer.Game.ReplayDirector.FramesAfterRace / 4 + 30;
+        var script = new System.Text.StringBuilder();
+        void Tap(int frame, string device, string what) => script.Append($"{frame} {device} down {what}\n{frame + 2} {device} up {what}\n");
+        if (!pad)
+        {
+            Tap(press, "key", "Down");
+            Tap(press + 8, "key", "Enter");
+            Tap(w0 + 100, "key", "D3");
+            Tap(w0 + 200, "key", "Space");
+            Tap(w0 + 230, "key", "Space");
+            Tap(endOfReplay + 150, "key", "Escape");
+        }
+        else
+        {
+            Tap(press, "pad", "DpadDown");
+            Tap(press + 8, "pad", "South");
+            Tap(w0 + 100, "pad", "RightShoulder");
+            Tap(w0 + 200, "pad", "Start");
+            Tap(w0 + 230, "pad", "Start");
+            Tap(w0 + 400, "pad", "East");
+        }
+        File.WriteAllText(dir.File("flow.txt"), script.ToString());
+        var r = Processes.Game([.. race, "--input", dir.File("flow.txt"), "--frames", (endOfReplay + 2000).ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", dir.File("flow.json")]);
+        Ok(r);
+        Assert.Contains("Replay: the last race", r.Stdout, StringComparison.Ordinal);
+        var report = JsonNode.Parse(File.ReadAllText(dir.File("flow.json")))!.AsObject();
+        var replay = report["replay"]!.AsObject();
+        Assert.True((bool)replay["watched"]! && (bool)replay["back"]!, replay.ToJsonString());
+        // The last run of the process is the menus'.
+        Assert.Equal("Skin01_Garage", (string)report["scene"]!);
+        var original = WithoutTimings(report["race"]!.AsObject().DeepClone().AsObject());
+        var watched = WithoutTimings(report["replay_race"]!.AsObject().DeepClone().AsObject());
+        Assert.Equal(Race(dir.File("plain.json")).ToJsonString(), original.ToJsonString());
+        if (!pad)
+        {
+            Assert.Equal(original.ToJsonString(), watched.ToJsonString());
+        }
+        else
+        {
+            // Left in the middle: four frames a poll for about 300 polls, the race still on.
+            Assert.Equal("Racing", (string)watched["status"]!);
+            Assert.InRange((int)replay["frames"]!, 1000, end - 500);
+        }
     }
 
     public static TheoryData<string> Damages => new() { "cut", "flipped", "not a replay", "older", "missing" };

@@ -168,7 +168,13 @@ public sealed class ArtCanvas
     /// top. Fully clear pixels take the colour of their painted neighbours, so filtering at the
     /// edges never pulls in a dark fringe.
     /// </summary>
-    public void CopyTo(Texture2D tex, int x, int yTop)
+    public void CopyTo(Texture2D tex, int x, int yTop) => CopyTo(tex.pixels, tex.width, tex.height, x, yTop);
+
+    /// <summary>
+    /// <see cref="CopyTo(Texture2D, int, int)"/> into the pixels of a texture of this size (bottom
+    /// row first) that is being painted.
+    /// </summary>
+    public void CopyTo(Color32[] pixels, int texWidth, int texHeight, int x, int yTop)
     {
         var straight = new Vector4[px.Length];
         for (int i = 0; i < px.Length; i++)
@@ -179,14 +185,14 @@ public sealed class ArtCanvas
         BleedColour(straight);
         for (int y = 0; y < Height; y++)
         {
-            int ty = tex.height - 1 - (yTop + y);
-            if (ty < 0 || ty >= tex.height) continue;
+            int ty = texHeight - 1 - (yTop + y);
+            if (ty < 0 || ty >= texHeight) continue;
             for (int sx = 0; sx < Width; sx++)
             {
                 int tx = x + sx;
-                if (tx < 0 || tx >= tex.width) continue;
+                if (tx < 0 || tx >= texWidth) continue;
                 var c = straight[y * Width + sx];
-                tex.SetPixel(tx, ty, new Color32(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W)));
+                pixels[ty * texWidth + tx] = new Color32(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
             }
         }
     }

@@ -4,8 +4,9 @@ using BriskRacer.Game;
 namespace BriskRacer.Content.Art;
 
 /// <summary>
-/// Registers the interface's atlases by name. Each is painted the first time something loads it,
-/// so a run that never draws a menu (a headless race, a benchmark) never pays for them.
+/// Registers the interface's atlases by name. Each is laid out the first time something loads it
+/// and painted only when it is drawn (or kept for a later launch), so a run that never draws a
+/// menu (a headless race, a benchmark) never pays for its pictures.
 /// </summary>
 public static class ArtLibrary
 {
@@ -32,7 +33,7 @@ public static class ArtLibrary
 
     static string CarInputs() => string.Join(";", Cars().Select(c => c.Id + "," + c.Team));
 
-    /// <summary>Registers every atlas by name: painted (or read from the cache) the first time it is loaded.</summary>
+    /// <summary>Registers every atlas by name: laid out (or read from the cache) the first time it is loaded.</summary>
     public static void Register()
     {
         foreach (var (name, paint, inputs) in Atlases)
@@ -40,9 +41,45 @@ public static class ArtLibrary
             var p = paint;
             var i = inputs;
             string n = name;
-            Resources.RegisterFactory(n, () => AtlasTimings.Measure(n, () => AtlasCache.Load(n, i(), p)));
+            Resources.RegisterFactory(n, () => AtlasTimings.Measure(n, () => Make(n, i, p)));
         }
     }
+
+    /// <summary>
+    /// An atlas as a run needs it. Headless (no cache folder) it is only laid out: painted if
+    /// something ever reads its pixels, which a headless run never does. In a window it is read
+    /// back from the cache, or else painted on a worker thread at once and kept, so whoever
+    /// loaded it (the race's load frame, the menus) goes on and the first drawing of it finds it
+    /// painted, or waits for the rest.
+    /// </summary>
+    static SpriteAtlas Make(string name, Func<string> inputs, Func<SpriteAtlas> paint)
+    {
+        if (AtlasCache.Folder == null) return paint();
+        string key = inputs();
+        if (AtlasCache.Kept(name, key) is { } kept) return kept;
+        var made = paint();
+        var keeping = Task.Run(() => AtlasCache.Keep(name, key, made));
+        lock (ahead) ahead[name] = keeping;
+        return made;
+    }
+
+    static readonly Dictionary<string, Task> ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Loads these atlases on worker threads now (a window run about to need them): read back
+    /// from the cache, or laid out with their painting started.
+    /// </summary>
+    public static void LoadAhead(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            string n = name;
+            _ = Task.Run(() => Resources.Load<SpriteAtlas>(n));
+        }
+    }
+
+    /// <summary>The painting and keeping of an atlas started on a worker by its loading in a window run, if one was.</summary>
+    internal static Task? PaintingAhead(string name) { lock (ahead) return ahead.GetValueOrDefault(name); }
 
     /// <summary>
     /// The cars of the car table in its order: the id (<c>nameObj</c>) and the team (<c>nameCN</c>).

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -10,12 +11,12 @@ namespace BriskRacer.Content.Art;
 /// it back in a few milliseconds. A file is named by the atlas and a key made of this build of
 /// the game and what the atlas was painted from (the car table for the car and team pictures),
 /// so a new build or changed tables paint afresh. Headless runs (and tests) keep nothing. Any file that does
-/// not read back whole is ignored and painted over.
+/// not read back whole, or whose pixels do not match their checksum, is ignored and painted over.
 /// </summary>
 public static class AtlasCache
 {
     const uint Magic = 0x54415242; // "BRAT"
-    const int FormatVersion = 1;
+    const int FormatVersion = 2;
 
     static string? folder;
     static bool folderSet;
@@ -53,17 +54,49 @@ public static class AtlasCache
         return Path.Combine(root, "brisk-racer", "art");
     }
 
-    /// <summary>The atlas from the cache when a file for this build and these inputs is there, else painted (and kept).</summary>
+    /// <summary>
+    /// The atlas from the cache when a file for this build and these inputs is there, else made
+    /// and painted here and kept. Without a folder (headless) it is only made: painted when drawn.
+    /// </summary>
     public static SpriteAtlas Load(string atlas, string inputs, Func<SpriteAtlas> paint)
     {
-        string? dir = Folder;
-        if (dir == null) return paint();
-        string file = Path.Combine(dir, atlas + "-" + Key(inputs) + ".bin");
-        var cached = TryRead(file, atlas);
-        if (cached != null) return cached;
+        if (Folder == null) return paint();
+        if (Kept(atlas, inputs) is { } cached) return cached;
         var made = paint();
-        TryWrite(file, made);
+        Keep(atlas, inputs, made);
         return made;
+    }
+
+    /// <summary>The kept atlas for this build and these inputs, read back whole, or null (no folder, no file, or a damaged one).</summary>
+    public static SpriteAtlas? Kept(string atlas, string inputs)
+    {
+        string? dir = Folder;
+        return dir == null ? null : TryRead(FileOf(dir, atlas, inputs), atlas);
+    }
+
+    /// <summary>Paints the atlas now (when it is not painted yet) and keeps it in the folder, if there is one.</summary>
+    public static void Keep(string atlas, string inputs, SpriteAtlas made)
+    {
+        string? dir = Folder;
+        var sprites = made.All.ToArray();
+        if (sprites.Length == 0) return;
+        _ = sprites[0].texture.pixels;
+        if (dir != null) TryWrite(FileOf(dir, atlas, inputs), made);
+    }
+
+    static string FileOf(string dir, string atlas, string inputs) => Path.Combine(dir, atlas + "-" + Key(inputs) + ".bin");
+
+    /// <summary>
+    /// A quick 64-bit check of the bytes (not a secure hash): a file whose pixels were damaged on
+    /// the disk does not match it and is painted over.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (ulong w in words) h = BitOperations.RotateLeft((h ^ w) * 0xFF51AFD7ED558CCDUL, 29);
+        for (int i = words.Length * 8; i < bytes.Length; i++) h = BitOperations.RotateLeft((h ^ bytes[i]) * 0xC4CEB9FE1A85EC53UL, 29);
+        return h ^ (h >> 31);
     }
 
     static string Key(string inputs)
@@ -88,20 +121,35 @@ public static class AtlasCache
             for (int i = 0; i < count; i++) rects.Add((r.ReadString(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
             var tex = new Texture2D(atlas, w, h);
             var bytes = MemoryMarshal.AsBytes(tex.pixels.AsSpan());
-            if (r.Read(bytes) != bytes.Length) return null;
+            if (r.BaseStream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
+            if (r.ReadUInt64() != Checksum(bytes) || r.BaseStream.Position != r.BaseStream.Length) return null;
             var result = new SpriteAtlas(atlas);
             foreach (var (n, x, y, sw, sh) in rects)
             {
                 if (x < 0 || y < 0 || sw <= 0 || sh <= 0 || x + sw > w || y + sh > h) return null;
                 result.Add(new Sprite(n, tex, x, y, sw, sh));
             }
-            tex.Apply();
             return result;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
         {
             return null;
         }
+    }
+
+    /// <summary>How many builds' files of one atlas are kept: a few builds of the game on one machine each find theirs.</summary>
+    internal const int KeptBuilds = 3;
+
+    /// <summary>
+    /// Keeps the newest few files of the atlas (older builds' are of no more use) and drops
+    /// half-written files that a run ended before finishing.
+    /// </summary>
+    static void Prune(string dir, string atlas)
+    {
+        var files = new DirectoryInfo(dir).GetFiles(atlas + "-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).ToArray();
+        foreach (var old in files.Skip(KeptBuilds)) old.Delete();
+        foreach (var temp in new DirectoryInfo(dir).GetFiles(atlas + "-*.tmp"))
+            if (DateTime.UtcNow - temp.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) temp.Delete();
     }
 
     static void TryWrite(string file, SpriteAtlas atlas)
@@ -125,12 +173,12 @@ public static class AtlasCache
                     w.Write(s.name);
                     w.Write(s.x); w.Write(s.y); w.Write(s.width); w.Write(s.height);
                 }
-                w.Write(MemoryMarshal.AsBytes(tex.pixels.AsSpan()));
+                var bytes = MemoryMarshal.AsBytes(tex.pixels.AsSpan());
+                w.Write(bytes);
+                w.Write(Checksum(bytes));
             }
             File.Move(temp, file, true);
-            // Files of older builds of this atlas are of no more use.
-            foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file).Split('-')[0] + "-*.bin"))
-                if (!string.Equals(old, file, StringComparison.Ordinal)) File.Delete(old);
+            Prune(Path.GetDirectoryName(file)!, Path.GetFileName(file).Split('-')[0]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,9 @@ namespace BriskRacer.Content.Art;
 /// Paints "CarIconAtlas": each car (by its <c>nameObj</c>) seen from the side in its factory
 /// paint (256 × 128), drawn from the same design numbers its 3D model is lofted from: the roof
 /// and bonnet line, the belt line, the glasshouse, the arches, wheels with their spokes and
-/// callipers, lamps and the wing.
+/// callipers, lamps and the wing. These are the pictures a headless run keeps; in a window the
+/// garage's list renders each car from its 3D model in its paint over its picture here, a car a
+/// frame once the list is shown (<c>CarIcons</c>, through the engine's offscreen renderer).
 /// </summary>
 public static class CarIconAtlas
 {
@@ -24,7 +26,7 @@ public static class CarIconAtlas
         {
             if (id.Length == 0 || !seen.Add(id)) continue;
             var design = CarDesigns.Find(CarFacotry.ModelOf(id));
-            a.Add(id, () => design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
+            a.Add(id, Width, Height, () => design != null ? Icon(design, PaintOf(id, design)) : Icon(CarDesigns.All[0], (Silver, SilverDeep)));
         }
         return a.Build();
     }

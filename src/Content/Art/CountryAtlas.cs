@@ -33,7 +33,7 @@ public static class CountryAtlas
         var a = new AtlasBuilder(ArtLibrary.Countries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var t in teams)
-            if (t.Length > 0 && seen.Add(t)) a.Add(t, () => Banner(t));
+            if (t.Length > 0 && seen.Add(t)) a.Add(t, Width, Height, () => Banner(t));
         return a.Build();
     }
 

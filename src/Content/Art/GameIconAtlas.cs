@@ -66,30 +66,30 @@ public static class GameIconAtlas
     public static SpriteAtlas Build()
     {
         var a = new AtlasBuilder(GameIcons.Atlas);
-        a.Add(GameIcons.RankMode, () => Icons.Paint(96, RankMode));
-        a.Add(GameIcons.TimeMode, () => Icons.Paint(96, TimeMode));
-        a.Add(GameIcons.Light3, () => Lights(1, Red));
-        a.Add(GameIcons.Light2, () => Lights(2, Red));
-        a.Add(GameIcons.Light1, () => Lights(3, Amber));
-        a.Add(GameIcons.LightGo, () => Lights(3, Green));
-        a.Add(GameIcons.Gravity, () => HudButton(112, Tilt));
-        a.Add(GameIcons.Key, () => HudButton(112, Keys));
-        a.Add(GameIcons.Pause, () => HudButton(112, Icons.Pause));
-        a.Add(GameIcons.Camera, () => HudButton(112, Icons.Camera));
-        a.Add(GameIcons.ResetCar, () => ResetButton());
-        a.Add(GameIcons.Nitro, () => NitroFace());
-        a.Add(GameIcons.NitroFill, () => NitroRing());
-        a.Add(GameIcons.NitroFire, () => NitroGlow());
-        a.Add(GameIcons.SpeedBarBack, () => SpeedBar(SpeedPart.Back));
-        a.Add(GameIcons.SpeedBarFill, () => SpeedBar(SpeedPart.Fill));
-        a.Add(GameIcons.SpeedBarNext, () => SpeedBar(SpeedPart.Next));
-        a.Add(GameIcons.LapRow, () => LapRow());
-        a.Add(GameIcons.HudPlate, () => HudPlate());
-        a.Add(GameIcons.WrongWay, () => WrongWay());
-        a.Add(GameIcons.PadLeft, () => Pad(PadKind.Left));
-        a.Add(GameIcons.PadRight, () => Pad(PadKind.Right));
-        a.Add(GameIcons.PadBrake, () => Pad(PadKind.Brake));
-        a.Add(GameIcons.MinimapFrame, () => MinimapFrame());
+        a.Add(GameIcons.RankMode, 96, () => Icons.Paint(96, RankMode));
+        a.Add(GameIcons.TimeMode, 96, () => Icons.Paint(96, TimeMode));
+        a.Add(GameIcons.Light3, 288, 120, () => Lights(1, Red));
+        a.Add(GameIcons.Light2, 288, 120, () => Lights(2, Red));
+        a.Add(GameIcons.Light1, 288, 120, () => Lights(3, Amber));
+        a.Add(GameIcons.LightGo, 288, 120, () => Lights(3, Green));
+        a.Add(GameIcons.Gravity, 112, () => HudButton(112, Tilt));
+        a.Add(GameIcons.Key, 112, () => HudButton(112, Keys));
+        a.Add(GameIcons.Pause, 112, () => HudButton(112, Icons.Pause));
+        a.Add(GameIcons.Camera, 112, () => HudButton(112, Icons.Camera));
+        a.Add(GameIcons.ResetCar, 128, () => ResetButton());
+        a.Add(GameIcons.Nitro, 160, () => NitroFace());
+        a.Add(GameIcons.NitroFill, 160, () => NitroRing());
+        a.Add(GameIcons.NitroFire, 160, () => NitroGlow());
+        a.Add(GameIcons.SpeedBarBack, 512, 32, () => SpeedBar(SpeedPart.Back));
+        a.Add(GameIcons.SpeedBarFill, 512, 32, () => SpeedBar(SpeedPart.Fill));
+        a.Add(GameIcons.SpeedBarNext, 512, 32, () => SpeedBar(SpeedPart.Next));
+        a.Add(GameIcons.LapRow, 120, 58, () => LapRow());
+        a.Add(GameIcons.HudPlate, 72, () => HudPlate());
+        a.Add(GameIcons.WrongWay, 192, 176, () => WrongWay());
+        a.Add(GameIcons.PadLeft, 160, () => Pad(PadKind.Left));
+        a.Add(GameIcons.PadRight, 160, () => Pad(PadKind.Right));
+        a.Add(GameIcons.PadBrake, 160, () => Pad(PadKind.Brake));
+        a.Add(GameIcons.MinimapFrame, 256, () => MinimapFrame());
         return a.Build();
     }
 

@@ -22,9 +22,9 @@ public static class MapIconAtlas
     public static SpriteAtlas Build()
     {
         var a = new AtlasBuilder(ArtLibrary.MapIcons);
-        foreach (var id in TrackLibrary.Ids) a.Add(MapName(id), () => Map(CentreLine.Build(TrackLibrary.Describe(id))));
-        a.Add("imgStar", () => Icons.Paint(96, Icons.Star));
-        a.Add("imgUnStar", () => Icons.Paint(96, Icons.StarEmpty));
+        foreach (var id in TrackLibrary.Ids) a.Add(MapName(id), Width, Height, () => Map(CentreLine.Build(TrackLibrary.Describe(id))));
+        a.Add("imgStar", 96, () => Icons.Paint(96, Icons.Star));
+        a.Add("imgUnStar", 96, () => Icons.Paint(96, Icons.StarEmpty));
         return a.Build();
     }
 

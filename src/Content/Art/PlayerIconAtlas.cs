@@ -57,12 +57,12 @@ public static class PlayerIconAtlas
         for (int i = 0; i < Drivers.Length; i++)
         {
             var driver = Drivers[i];
-            a.Add(PortraitName(i + 1), () => Portrait(driver));
+            a.Add(PortraitName(i + 1), PortraitSize, () => Portrait(driver));
         }
-        a.Add("ico_cup1Big", () => Icons.Paint(CupSize, Icons.CupGold));
-        a.Add("ico_cup2Big", () => Icons.Paint(CupSize, Icons.CupSilver));
-        a.Add("ico_cup3Big", () => Icons.Paint(CupSize, Icons.CupCopper));
-        a.Add("ico_lose", () => Icons.Paint(CupSize, Lose));
+        a.Add("ico_cup1Big", CupSize, () => Icons.Paint(CupSize, Icons.CupGold));
+        a.Add("ico_cup2Big", CupSize, () => Icons.Paint(CupSize, Icons.CupSilver));
+        a.Add("ico_cup3Big", CupSize, () => Icons.Paint(CupSize, Icons.CupCopper));
+        a.Add("ico_lose", CupSize, () => Icons.Paint(CupSize, Lose));
         return a.Build();
     }
 

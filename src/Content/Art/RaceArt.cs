@@ -38,14 +38,16 @@ public static class RaceArt
         for (int n = 1; n <= 6; n++)
         {
             int place = n;
-            atlas.Add("num_speed_" + n, () => Badge(place));
+            atlas.Add("num_speed_" + n, BadgeSize, () => Badge(place));
         }
         return atlas.Build(512);
     }
 
+    const int BadgeSize = 64;
+
     static ArtCanvas Badge(int place)
     {
-        const int cell = 64;
+        const int cell = BadgeSize;
         var c = new ArtCanvas(cell, cell);
         var centre = new Vector2(cell / 2f, cell / 2f - 1);
         var (top, bottom, glyph) = place switch

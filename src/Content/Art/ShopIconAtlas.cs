@@ -17,9 +17,9 @@ public static class ShopIconAtlas
     public static SpriteAtlas Build()
     {
         var a = new AtlasBuilder(ArtLibrary.ShopIcons);
-        a.Add("imgMoney0", () => Small());
-        a.Add("imgMoney1", () => Pile());
-        a.Add("imgMoney2", () => Heap());
+        a.Add("imgMoney0", Width, Height, () => Small());
+        a.Add("imgMoney1", Width, Height, () => Pile());
+        a.Add("imgMoney2", Width, Height, () => Heap());
         return a.Build();
     }
 

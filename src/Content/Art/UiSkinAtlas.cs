@@ -12,42 +12,42 @@ public static class UiSkinAtlas
     {
         var a = new AtlasBuilder(UiSprites.Atlas);
 
-        a.Add(UiSprites.Panel, () => PanelFrame());
-        a.Add(UiSprites.PanelInset, () => Inset());
-        a.Add(UiSprites.TitleBar, () => TitleBar());
-        a.Add(UiSprites.ScreenBar, () => ScreenBar());
-        a.Add(UiSprites.Card, () => CardFrame(false));
-        a.Add(UiSprites.CardSelected, () => CardFrame(true));
-        a.Add(UiSprites.ListItem, () => ListItem(false));
-        a.Add(UiSprites.ListItemSelected, () => ListItem(true));
-        a.Add(UiSprites.Tab, () => Tab(false));
-        a.Add(UiSprites.TabSelected, () => Tab(true));
-        a.Add(UiSprites.Focus, () => FocusRing());
-        a.Add(UiSprites.Tooltip, () => TooltipFrame());
+        a.Add(UiSprites.Panel, 112, () => PanelFrame());
+        a.Add(UiSprites.PanelInset, 56, () => Inset());
+        a.Add(UiSprites.TitleBar, 112, 72, () => TitleBar());
+        a.Add(UiSprites.ScreenBar, 96, 80, () => ScreenBar());
+        a.Add(UiSprites.Card, 136, () => CardFrame(false));
+        a.Add(UiSprites.CardSelected, 136, () => CardFrame(true));
+        a.Add(UiSprites.ListItem, 72, () => ListItem(false));
+        a.Add(UiSprites.ListItemSelected, 72, () => ListItem(true));
+        a.Add(UiSprites.Tab, 72, 56, () => Tab(false));
+        a.Add(UiSprites.TabSelected, 72, 56, () => Tab(true));
+        a.Add(UiSprites.Focus, 72, () => FocusRing());
+        a.Add(UiSprites.Tooltip, 40, () => TooltipFrame());
 
-        a.Add(UiSprites.ButtonPrimary, () => PrimaryButton(ButtonState.Normal));
-        a.Add(UiSprites.ButtonPrimaryHover, () => PrimaryButton(ButtonState.Hover));
-        a.Add(UiSprites.ButtonPrimaryPressed, () => PrimaryButton(ButtonState.Pressed));
-        a.Add(UiSprites.ButtonPrimaryDisabled, () => PrimaryButton(ButtonState.Disabled));
-        a.Add(UiSprites.ButtonSecondary, () => SecondaryButton(ButtonState.Normal));
-        a.Add(UiSprites.ButtonSecondaryHover, () => SecondaryButton(ButtonState.Hover));
-        a.Add(UiSprites.ButtonSecondaryPressed, () => SecondaryButton(ButtonState.Pressed));
-        a.Add(UiSprites.ButtonSecondaryDisabled, () => SecondaryButton(ButtonState.Disabled));
+        a.Add(UiSprites.ButtonPrimary, 96, 72, () => PrimaryButton(ButtonState.Normal));
+        a.Add(UiSprites.ButtonPrimaryHover, 96, 72, () => PrimaryButton(ButtonState.Hover));
+        a.Add(UiSprites.ButtonPrimaryPressed, 96, 72, () => PrimaryButton(ButtonState.Pressed));
+        a.Add(UiSprites.ButtonPrimaryDisabled, 96, 72, () => PrimaryButton(ButtonState.Disabled));
+        a.Add(UiSprites.ButtonSecondary, 96, 72, () => SecondaryButton(ButtonState.Normal));
+        a.Add(UiSprites.ButtonSecondaryHover, 96, 72, () => SecondaryButton(ButtonState.Hover));
+        a.Add(UiSprites.ButtonSecondaryPressed, 96, 72, () => SecondaryButton(ButtonState.Pressed));
+        a.Add(UiSprites.ButtonSecondaryDisabled, 96, 72, () => SecondaryButton(ButtonState.Disabled));
 
-        a.Add(UiSprites.SliderTrack, () => Track(64, 24));
-        a.Add(UiSprites.SliderFill, () => BarFill(64, 24, CyanLight, CyanDeep));
-        a.Add(UiSprites.SliderHandle, () => SliderHandle());
-        a.Add(UiSprites.ProgressTrack, () => Track(64, 28));
-        a.Add(UiSprites.ProgressFill, () => BarFill(64, 28, AmberLight, Orange));
-        a.Add(UiSprites.StatBarTrack, () => Track(32, 16));
-        a.Add(UiSprites.StatBarFill, () => BarFill(32, 16, CyanLight, CyanDeep));
-        a.Add(UiSprites.StatBarNext, () => BarFill(32, 16, Green.Lighter(0.3f), GreenDeep));
-        a.Add(UiSprites.ToggleOn, () => Toggle(true));
-        a.Add(UiSprites.ToggleOff, () => Toggle(false));
-        a.Add(UiSprites.AvatarFrame, () => AvatarFrame(false));
-        a.Add(UiSprites.AvatarFrameSelected, () => AvatarFrame(true));
-        a.Add(UiSprites.Badge, () => Badge());
-        a.Add(UiSprites.Ribbon, () => Ribbon());
+        a.Add(UiSprites.SliderTrack, 64, 24, () => Track(64, 24));
+        a.Add(UiSprites.SliderFill, 64, 24, () => BarFill(64, 24, CyanLight, CyanDeep));
+        a.Add(UiSprites.SliderHandle, 48, () => SliderHandle());
+        a.Add(UiSprites.ProgressTrack, 64, 28, () => Track(64, 28));
+        a.Add(UiSprites.ProgressFill, 64, 28, () => BarFill(64, 28, AmberLight, Orange));
+        a.Add(UiSprites.StatBarTrack, 32, 16, () => Track(32, 16));
+        a.Add(UiSprites.StatBarFill, 32, 16, () => BarFill(32, 16, CyanLight, CyanDeep));
+        a.Add(UiSprites.StatBarNext, 32, 16, () => BarFill(32, 16, Green.Lighter(0.3f), GreenDeep));
+        a.Add(UiSprites.ToggleOn, 104, 56, () => Toggle(true));
+        a.Add(UiSprites.ToggleOff, 104, 56, () => Toggle(false));
+        a.Add(UiSprites.AvatarFrame, 136, () => AvatarFrame(false));
+        a.Add(UiSprites.AvatarFrameSelected, 136, () => AvatarFrame(true));
+        a.Add(UiSprites.Badge, 48, () => Badge());
+        a.Add(UiSprites.Ribbon, 96, 56, () => Ribbon());
 
         var icons = new (string, Action<ArtCanvas, float>)[]
         {
@@ -63,7 +63,7 @@ public static class UiSkinAtlas
             (UiSprites.Flag, Icons.Flag), (UiSprites.Garage, Icons.Garage), (UiSprites.Camera, Icons.Camera),
             (UiSprites.Pause, Icons.Pause), (UiSprites.Quit, Icons.Quit),
         };
-        foreach (var (name, paint) in icons) a.Add(name, () => Icons.Paint(96, paint));
+        foreach (var (name, paint) in icons) a.Add(name, 96, () => Icons.Paint(96, paint));
         return a.Build();
     }
 

@@ -56,7 +56,7 @@ sealed class BodyLoft
         }
         if (t < d.rearGlassBase) return Bulge(t, 0f, d.rearGlassBase, d.tailHeight, d.deckHeight, 0.02f);
         if (t < d.roofRear) return Bulge(t, d.rearGlassBase, d.roofRear, d.deckHeight, d.height, 0.015f);
-        if (t < d.roofFront) return Bulge(t, d.roofRear, d.roofFront, d.height, d.height, 0.025f);
+        if (t < d.roofFront) return Bulge(t, d.roofRear, d.roofFront, d.height - d.roofBulge, d.height - d.roofBulge, d.roofBulge);
         if (t < d.windscreenBase) return Bulge(t, d.roofFront, d.windscreenBase, d.height, d.cowlHeight, 0.012f);
         return Bulge(t, d.windscreenBase, 1f, d.cowlHeight, d.noseHeight, 0.03f);
     }
@@ -71,8 +71,11 @@ sealed class BodyLoft
     public Profile ProfileAt(float z, bool overArch)
     {
         float t = T(z);
-        float hw = d.width / 2f;
-        if (t > 0.82f) hw *= 1f - d.noseTaper * Sq((t - 0.82f) / 0.18f);
+        // The body between the arches is narrower by the flares, which swell it out over the wheels.
+        float flare = MathF.Max(d.flareFront, d.flareRear);
+        float hw = d.width / 2f - flare + d.flareFront * FlareWeight(z - d.frontAxleZ) + d.flareRear * FlareWeight(z - d.rearAxleZ);
+        float ts = d.noseTaperStart;
+        if (t > ts) hw *= 1f - d.noseTaper * Sq((t - ts) / (1f - ts));
         if (t < 0.12f) hw *= 1f - d.tailTaper * Sq((0.12f - t) / 0.12f);
 
         float floor = d.rideHeight;
@@ -108,6 +111,15 @@ sealed class BodyLoft
         float topShare = Lerp(0.9f, d.cabinWidth, SmoothStep(0.04f, 0.2f, greenhouse));
         float inner = MathF.Min(d.track / 2f - d.wheelWidth / 2f - 0.03f, hw * 0.8f);
         return new Profile(floor, sill, shoulder, edge, centre, hw, hw * topShare, inner);
+    }
+
+    /// <summary>1 across the arch, falling smoothly to 0 a little beyond it (dz from the axle).</summary>
+    float FlareWeight(float dz)
+    {
+        float a = MathF.Abs(dz), flat = archRadius + 0.02f, reach = archRadius + 0.45f;
+        if (a <= flat) return 1f;
+        if (a >= reach) return 0f;
+        return SmoothStep(reach, flat, a);
     }
 
     /// <summary>1 over an axle, falling smoothly to 0 a little beyond the arch.</summary>

@@ -14,6 +14,45 @@ public enum SpoilerKind
     BigWing,
 }
 
+/// <summary>The shape of the head lamps.</summary>
+public enum HeadLampStyle
+{
+    /// <summary>A rectangular unit each side.</summary>
+    Block,
+    /// <summary>One round lamp each side in a dark bezel.</summary>
+    Round,
+    /// <summary>Two round lamps each side, side by side.</summary>
+    TwinRound,
+    /// <summary>A narrow slit each side, wide and low.</summary>
+    Slim,
+}
+
+/// <summary>The shape of the tail lamps.</summary>
+public enum TailLampStyle
+{
+    /// <summary>Rectangular units at the corners (as many a side as the design asks for).</summary>
+    Block,
+    /// <summary>Round lamps, side by side (as many a side as the design asks for).</summary>
+    Round,
+    /// <summary>One red band right across the tail, brighter at the ends.</summary>
+    Bar,
+    /// <summary>Tall narrow lamps up the corners of a hatch.</summary>
+    Vertical,
+}
+
+/// <summary>What fills the nose between the lamps.</summary>
+public enum GrilleStyle
+{
+    /// <summary>A dark opening with bright horizontal slats.</summary>
+    Slats,
+    /// <summary>A big chrome-rimmed mouth right across the nose, the lamps inside its ends.</summary>
+    Wide,
+    /// <summary>A dark opening behind a bright grid.</summary>
+    Mesh,
+    /// <summary>No grille up top: a low, wide intake over a splitter and a vent at each corner.</summary>
+    Intake,
+}
+
 /// <summary>The finishing touches that set a car apart beyond its proportions.</summary>
 [Flags]
 public enum CarExtras
@@ -29,6 +68,16 @@ public enum CarExtras
     SideIntakes = 8,
     /// <summary>No roof: a tonneau at the belt line, a framed windscreen and roll hoops.</summary>
     OpenTop = 16,
+    /// <summary>Four round spot lamps across the front bumper.</summary>
+    DrivingLamps = 32,
+    /// <summary>Dark slats across the engine cover behind the cabin.</summary>
+    Louvres = 64,
+    /// <summary>Fins under the tail.</summary>
+    Diffuser = 128,
+    /// <summary>Two dark stripes over the bonnet, the roof and the boot.</summary>
+    Stripes = 256,
+    /// <summary>Small wings on the corners of the front bumper.</summary>
+    Canards = 512,
 }
 
 /// <summary>
@@ -65,6 +114,16 @@ public sealed class CarDesign
     public float cabinWidth = 0.78f;
     /// <summary>How much the plan narrows at the nose and at the tail (share of the half width).</summary>
     public float noseTaper = 0.12f, tailTaper = 0.08f;
+    /// <summary>Where along the car the nose starts to narrow (lower: a more pointed nose).</summary>
+    public float noseTaperStart = 0.82f;
+    /// <summary>How far the body swells out over the front and the rear wheels; the widest point is <see cref="width"/>.</summary>
+    public float flareFront, flareRear;
+    /// <summary>How much the roof bows up between its ends.</summary>
+    public float roofBulge = 0.025f;
+
+    public HeadLampStyle headLamps;
+    public TailLampStyle tailLamps;
+    public GrilleStyle grille;
 
     public SpoilerKind spoiler;
     /// <summary>Height of the wing above the deck.</summary>

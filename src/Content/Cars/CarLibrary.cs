@@ -33,6 +33,8 @@ public static class CarLibrary
             }
         }
         Resources.RegisterFactory(CarMaterials.SimpleBodyResource, () => CarMaterials.SimplePaint());
+        CarPaintScenes.Register();
+        CarLineupScenes.Register();
     }
 
     /// <summary>Builds one car's template afresh (not cached), finishers included.</summary>

@@ -57,7 +57,6 @@ public static class CarModelBuilder
         var body = root.CreateChild(CarPartNames.Body);
         BuildBody(d, loft, body, paint, glass, trim);
         BuildLights(d, loft, root);
-        BuildExhausts(d, loft, root, body, trim);
         BuildShadow(d, root);
         BuildWheels(d, root, info);
 
@@ -107,7 +106,11 @@ public static class CarModelBuilder
         float tMirror = d.windscreenBase - 0.03f;
         var pm = loft.ProfileAt(loft.Z(tMirror), false);
         foreach (float side in new[] { -1f, 1f })
-            details.Box(new Vector3(side * (pm.halfWidth * 0.97f + 0.045f), pm.shoulder + 0.09f, loft.Z(tMirror)), new Vector3(0.13f, 0.09f, 0.07f));
+        {
+            // A housing on a short arm out of the door's top corner.
+            details.Box(new Vector3(side * (pm.halfWidth * 0.97f + 0.075f), pm.shoulder + 0.1f, loft.Z(tMirror)), new Vector3(0.14f, 0.085f, 0.08f), MathX.AngleAxis(side * 8f, MathX.Up));
+            details.Box(new Vector3(side * (pm.halfWidth * 0.97f + 0.01f), pm.shoulder + 0.05f, loft.Z(tMirror) + 0.01f), new Vector3(0.07f, 0.025f, 0.05f));
+        }
         if (d.Has(CarExtras.BonnetScoop))
         {
             float t = d.windscreenBase + (1f - d.windscreenBase) * 0.45f;
@@ -144,6 +147,22 @@ public static class CarModelBuilder
                     details.Box(new Vector3(side * (pa.halfWidth + 0.012f), y, z), new Vector3(0.05f, 0.045f, seg), rot);
             }
         }
+        if (d.Has(CarExtras.Stripes))
+        {
+            // Two dark bands from the nose to the tail over the bonnet, the roof and the boot (not
+            // over the glass), darkening whatever paint the car wears.
+            details.Colour = new Color32(40, 40, 44);
+            var spans = new List<(float, float)>
+            {
+                (loft.Z(0.005f), loft.Z(d.rearGlassBase) - 0.02f),
+                (loft.Z(d.roofRear) + 0.02f, loft.Z(d.roofFront) - 0.02f),
+                (loft.Z(d.windscreenBase) + 0.02f, loft.Z(0.995f)),
+            };
+            foreach (var (z0, z1) in spans)
+                foreach (float side in new[] { -1f, 1f })
+                    Ribbon(loft, details, z0, z1, side * 0.14f, side * 0.4f);
+            details.Colour = new Color32(255, 255, 255);
+        }
         Part(body, CarPartNames.PaintedPrefix + "02", details.ToMesh(d.id + "_Details"), paint);
 
         if (d.spoiler != SpoilerKind.None)
@@ -159,7 +178,7 @@ public static class CarModelBuilder
         float[] acrossTop = { 6.1f, 7f, 7.9f };
         if (d.Has(CarExtras.OpenTop))
         {
-            BuildOpenWindscreen(d, loft, front, trim, body);
+            BuildOpenWindscreen(d, loft, front);
         }
         else
         {
@@ -172,18 +191,16 @@ public static class CarModelBuilder
         Part(body, CarPartNames.GlassPrefix + "01", front.ToMesh(d.id + "_Glass"), glass);
         if (sides.TriangleCount > 0) Part(body, CarPartNames.GlassPrefix + "02", sides.ToMesh(d.id + "_SideGlass"), glass);
 
-        // Unpainted trim: grille, splitter, rear valance, sills, extras.
+        // Unpainted trim: grille, splitter, rear valance, sills, extras; bright chrome; lamp lenses
+        // that glow a little by themselves. One mesh per material, whatever the design asks for.
         var tr = new MeshBuilder();
+        var bright = new MeshBuilder();
+        var head = new MeshBuilder();
+        var tailLamps = new MeshBuilder();
         var nose = loft.ProfileAt(hl, false);
         var tail = loft.ProfileAt(-hl, false);
-        float noseSpan = nose.topCentre - nose.floor;
-        tr.Box(new Vector3(0f, nose.floor + noseSpan * 0.38f, hl + 0.004f), new Vector3(nose.halfWidth * 0.9f, noseSpan * 0.32f, 0.03f));
-        // The grille's slats, bright against its dark opening.
-        var slats = new MeshBuilder();
-        for (int i = 0; i < 3; i++)
-            slats.Box(new Vector3(0f, nose.floor + noseSpan * (0.27f + i * 0.1f), hl + 0.022f), new Vector3(nose.halfWidth * 0.86f, 0.012f, 0.012f));
-        tr.Box(new Vector3(0f, nose.floor + 0.02f, hl - 0.04f), new Vector3(nose.halfWidth * 1.8f, 0.04f, 0.14f));
-        tr.Box(new Vector3(0f, tail.floor + 0.05f, -hl - 0.004f), new Vector3(tail.halfWidth * 1.5f, 0.1f, 0.03f));
+        BuildNose(d, loft, tr, bright, head);
+        BuildTail(d, loft, tr, tailLamps);
         float sillFrom = d.rearAxleZ + d.wheelRadius + 0.1f, sillTo = d.frontAxleZ - d.wheelRadius - 0.1f;
         if (sillTo > sillFrom)
         {
@@ -211,38 +228,84 @@ public static class CarModelBuilder
             float t1 = d.windscreenBase - 0.02f;
             var p = loft.ProfileAt(loft.Z((t0 + t1) / 2f), false);
             tr.Box(new Vector3(0f, p.topCentre + 0.004f, loft.Z((t0 + t1) / 2f)), new Vector3(p.halfWidth * 1.45f, 0.02f, loft.Z(t1) - loft.Z(t0)));
+            BuildOpenWindscreenFrame(d, loft, tr);
         }
-        // Dark surrounds behind the tail lamps.
-        float surroundW = (d.tailLampsPerSide > 1 ? 0.14f : 0.3f) + 0.03f;
-        foreach (var p in TailLampPoints(d, loft))
-            tr.Box(p + new Vector3(0, 0, 0.012f), new Vector3(surroundW, 0.105f, 0.02f));
+        if (d.Has(CarExtras.Louvres))
+        {
+            // Across the engine cover between the cabin and the tail.
+            for (int i = 0; i < 5; i++)
+            {
+                float t = d.rearGlassBase * (0.25f + 0.15f * i);
+                var p = loft.ProfileAt(loft.Z(t), false);
+                tr.Box(new Vector3(0f, p.topCentre + 0.008f, loft.Z(t)), new Vector3(p.halfTop * 1.5f, 0.02f, 0.05f), MathX.AngleAxis(Slope(loft, t), MathX.Right));
+            }
+        }
+        if (d.Has(CarExtras.Diffuser))
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                float x = (i - 2) * tail.halfWidth * 0.28f;
+                tr.Box(new Vector3(x, tail.floor + 0.03f, -hl + 0.14f), new Vector3(0.014f, 0.1f, 0.34f));
+            }
+        }
+        if (d.Has(CarExtras.Canards))
+        {
+            float noseSpan = nose.topCentre - nose.floor;
+            foreach (float side in new[] { -1f, 1f })
+                tr.Box(new Vector3(side * nose.halfWidth * 0.96f, nose.floor + noseSpan * 0.3f, hl - 0.1f), new Vector3(0.16f, 0.014f, 0.12f), MathX.AngleAxis(side * -12f, MathX.Forward));
+        }
+        BuildExhausts(d, loft, body.transform.parent!.gameObject, tr, trim);
         Part(body, CarPartNames.Trim, tr.ToMesh(d.id + "_Trim"), trim);
 
-        // Lamps on the nose and the tail: a bright bezel round each unit, a lens that glows a little
-        // by itself, and on the head lamps a round projector inside.
-        var head = new MeshBuilder();
-        foreach (var p in HeadLampPoints(d, loft))
-        {
-            head.Box(p - new Vector3(0, 0, 0.006f), new Vector3(0.26f, 0.075f, 0.025f));
-            slats.Box(p - new Vector3(0, 0, 0.012f), new Vector3(0.29f, 0.1f, 0.02f));
-            head.CylinderZ(p + new Vector3(p.X > 0 ? 0.06f : -0.06f, 0f, 0.008f), 0.028f, 0.006f, 10);
-        }
         var headMat = CarMaterials.Lit("HeadLamp_" + d.id, HeadLampColor);
         headMat.SetFloat("emission", 0.45f);
         Part(body, "HeadLamps", head.ToMesh(d.id + "_HeadLamps"), headMat);
-        var tailLamps = new MeshBuilder();
-        float lampW = d.tailLampsPerSide > 1 ? 0.14f : 0.3f;
-        foreach (var p in TailLampPoints(d, loft))
-        {
-            tailLamps.Box(p + new Vector3(0, 0, 0.006f), new Vector3(lampW, 0.08f, 0.025f));
-        }
         var tailMat = CarMaterials.Lit("TailLamp_" + d.id, TailLampColor);
         tailMat.SetFloat("emission", 0.35f);
         Part(body, "TailLamps", tailLamps.ToMesh(d.id + "_TailLamps"), tailMat);
-        Part(body, "Bright", slats.ToMesh(d.id + "_Bright"), CarMaterials.Lit("Bright_" + d.id, BrightColor));
+        Part(body, "Bright", bright.ToMesh(d.id + "_Bright"), CarMaterials.Lit("Bright_" + d.id, BrightColor));
 
         var start = body.CreateChild(CarPartNames.PaintStart);
         start.transform.localPosition = new Vector3(0f, nose.topCentre, hl + 0.25f);
+    }
+
+    /// <summary>
+    /// A thin closed band lying on the top of the shell from <paramref name="z0"/> to
+    /// <paramref name="z1"/>, between two shares of the roof's half width (negative on the left).
+    /// </summary>
+    static void Ribbon(BodyLoft loft, MeshBuilder mb, float z0, float z1, float share0, float share1)
+    {
+        if (z1 - z0 < 0.05f) return;
+        var zs = new List<float> { z0 };
+        foreach (var sec in loft.sections)
+            if (sec.z > z0 + 0.02f && sec.z < z1 - 0.02f && sec.z != zs[^1]) zs.Add(sec.z);
+        zs.Add(z1);
+        if (share0 > share1) (share0, share1) = (share1, share0);
+        Vector3 On(float z, float share, float lift)
+        {
+            var ring = loft.RingAt(z);
+            var edge = share >= 0 ? ring[BodyLoft.TopEdge] : ring[BodyLoft.RingSize - BodyLoft.TopEdge];
+            var p = Vector2.Lerp(ring[BodyLoft.TopMiddle], edge, MathF.Abs(share));
+            return new Vector3(p.X, p.Y + lift, z);
+        }
+        const float hi = 0.007f, lo = 0.001f;
+        for (int i = 0; i + 1 < zs.Count; i++)
+        {
+            float a = zs[i], b = zs[i + 1];
+            Facing(mb, On(a, share0, hi), On(a, share1, hi), On(b, share1, hi), On(b, share0, hi), MathX.Up);
+            Facing(mb, On(a, share0, lo), On(a, share1, lo), On(b, share1, lo), On(b, share0, lo), -MathX.Up);
+            Facing(mb, On(a, share0, lo), On(a, share0, hi), On(b, share0, hi), On(b, share0, lo), -MathX.Right);
+            Facing(mb, On(a, share1, lo), On(a, share1, hi), On(b, share1, hi), On(b, share1, lo), MathX.Right);
+        }
+        Facing(mb, On(z0, share0, lo), On(z0, share0, hi), On(z0, share1, hi), On(z0, share1, lo), -MathX.Forward);
+        Facing(mb, On(z1, share0, lo), On(z1, share0, hi), On(z1, share1, hi), On(z1, share1, lo), MathX.Forward);
+    }
+
+    /// <summary>A quad wound so that its face points along <paramref name="outward"/>.</summary>
+    static void Facing(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a), outward) >= 0) mb.Quad(a, b, c, d);
+        else mb.Quad(d, c, b, a);
     }
 
     /// <summary>Slope of the body's top at <paramref name="t"/>, degrees, positive when it falls towards the nose.</summary>
@@ -289,16 +352,20 @@ public static class CarModelBuilder
                 mb.Box(new Vector3(side * span / 2f, top + 0.02f, zw - 0.02f), new Vector3(0.018f, 0.2f, chord + 0.06f));
     }
 
-    /// <summary>An open car's windscreen: a raked pane in a dark frame standing on the cowl.</summary>
-    static void BuildOpenWindscreen(CarDesign d, BodyLoft loft, MeshBuilder pane, Material trim, GameObject body)
+    /// <summary>Where an open car's raked windscreen stands: the middle of its foot and of its top, and its width.</summary>
+    static (Vector3 foot, Vector3 top, float width) OpenWindscreen(CarDesign d, BodyLoft loft)
     {
         float z0 = loft.Z(d.windscreenBase);
         var p = loft.ProfileAt(z0, false);
         float y0 = p.topEdge - 0.01f, y1 = d.height;
-        float rise = y1 - y0, run = rise * 1.3f;
-        float width = p.halfTop * 1.8f;
-        var baseMid = new Vector3(0f, y0, z0);
-        var topMid = new Vector3(0f, y1, z0 - run);
+        float run = (y1 - y0) * 1.3f;
+        return (new Vector3(0f, y0, z0), new Vector3(0f, y1, z0 - run), p.halfTop * 1.8f);
+    }
+
+    /// <summary>An open car's windscreen: a raked pane standing on the cowl (its frame is trim).</summary>
+    static void BuildOpenWindscreen(CarDesign d, BodyLoft loft, MeshBuilder pane)
+    {
+        var (baseMid, topMid, width) = OpenWindscreen(d, loft);
         var up = Vector3.Normalize(topMid - baseMid);
         var normal = Vector3.Normalize(Vector3.Cross(up, MathX.Right)); // facing forward and up
         if (normal.Z < 0) normal = -normal;
@@ -306,48 +373,207 @@ public static class CarModelBuilder
         // Seen from the chase camera too, so the pane has a face on each side.
         pane.Panel((baseMid + topMid) / 2f, normal, up, width - 0.08f, len - 0.06f);
         pane.Panel((baseMid + topMid) / 2f - normal * 0.002f, -normal, up, width - 0.08f, len - 0.06f);
+    }
 
-        var frame = new MeshBuilder();
+    static void BuildOpenWindscreenFrame(CarDesign d, BodyLoft loft, MeshBuilder frame)
+    {
+        var (baseMid, topMid, width) = OpenWindscreen(d, loft);
+        var up = Vector3.Normalize(topMid - baseMid);
+        var normal = Vector3.Normalize(Vector3.Cross(up, MathX.Right));
+        if (normal.Z < 0) normal = -normal;
+        float len = (topMid - baseMid).Length();
         var tilt = MathX.LookRotation(up, normal);
         foreach (float side in new[] { -1f, 1f })
             frame.Box((baseMid + topMid) / 2f + new Vector3(side * width / 2f, 0f, 0f), new Vector3(0.04f, 0.03f, len), tilt);
         frame.Box(topMid, new Vector3(width + 0.04f, 0.04f, 0.04f), tilt);
-        Part(body, "WindscreenFrame", frame.ToMesh(d.id + "_WindscreenFrame"), trim);
     }
 
     // ---- lamps, exhausts, shadow ---------------------------------------------------------------
 
+    /// <summary>Half the height of a head lamp unit of the design's style.</summary>
+    static float HeadLampHalfHeight(CarDesign d) => d.headLamps switch
+    {
+        HeadLampStyle.Round => 0.09f,
+        HeadLampStyle.TwinRound => 0.07f,
+        HeadLampStyle.Slim => 0.035f,
+        _ => 0.055f,
+    };
+
+    /// <summary>The middle of each side's head lamp unit on the nose, left then right.</summary>
     static List<Vector3> HeadLampPoints(CarDesign d, BodyLoft loft)
     {
         var nose = loft.ProfileAt(d.length / 2f, false);
-        float y = MathF.Max(MathF.Min(nose.topEdge, nose.topCentre) - 0.065f, nose.floor + 0.06f);
-        float x = nose.halfWidth * 0.64f;
+        float y = MathF.Max(MathF.Min(nose.topEdge, nose.topCentre) - HeadLampHalfHeight(d) - 0.02f, nose.floor + 0.06f);
+        float x = nose.halfWidth * (d.grille == GrilleStyle.Wide ? 0.66f : 0.64f);
         return new List<Vector3> { new(-x, y, d.length / 2f + 0.012f), new(x, y, d.length / 2f + 0.012f) };
     }
 
+    /// <summary>Where the brake lights glow: the middle of each tail lamp, or each end of a band.</summary>
     static List<Vector3> TailLampPoints(CarDesign d, BodyLoft loft)
     {
         var tail = loft.ProfileAt(-d.length / 2f, false);
-        float y = MathF.Max(MathF.Min(tail.topEdge, tail.topCentre) - 0.07f, tail.floor + 0.16f);
+        float top = MathF.Min(tail.topEdge, tail.topCentre);
+        float y = MathF.Max(top - (d.tailLamps == TailLampStyle.Vertical ? 0.17f : 0.07f), tail.floor + 0.16f);
         var list = new List<Vector3>();
         float z = -d.length / 2f - 0.012f;
-        if (d.tailLampsPerSide > 1)
+        int perSide = d.tailLamps is TailLampStyle.Bar or TailLampStyle.Vertical ? 1 : Math.Clamp(d.tailLampsPerSide, 1, 3);
+        float outer = d.tailLamps switch
         {
-            float step = 0.17f;
-            for (int i = 0; i < d.tailLampsPerSide; i++)
-            {
-                float x = tail.halfWidth * 0.8f - i * step;
-                list.Add(new(-x, y, z));
-                list.Add(new(x, y, z));
-            }
-        }
-        else
+            TailLampStyle.Bar => 0.8f,
+            TailLampStyle.Vertical => 0.86f,
+            _ => perSide > 1 ? 0.8f : 0.66f,
+        };
+        float step = d.tailLamps == TailLampStyle.Round ? 0.19f : 0.18f;
+        for (int i = 0; i < perSide; i++)
         {
-            float x = tail.halfWidth * 0.66f;
+            float x = tail.halfWidth * outer - i * step;
             list.Add(new(-x, y, z));
             list.Add(new(x, y, z));
         }
         return list;
+    }
+
+    /// <summary>Head lamps, grille, splitter and the nose's own extras.</summary>
+    static void BuildNose(CarDesign d, BodyLoft loft, MeshBuilder trim, MeshBuilder bright, MeshBuilder lens)
+    {
+        float hl = d.length / 2f;
+        var nose = loft.ProfileAt(hl, false);
+        float span = nose.topCentre - nose.floor, hw = nose.halfWidth;
+        float zf = hl + 0.004f;
+        var lamps = HeadLampPoints(d, loft);
+        float lampY = lamps[0].Y;
+
+        switch (d.grille)
+        {
+            case GrilleStyle.Wide:
+                {
+                    // A mouth right across the nose with a chrome rim and a centre bar; the lamps sit inside its ends.
+                    float w = hw * 1.86f, h = MathF.Min(span * 0.5f, HeadLampHalfHeight(d) * 2f + 0.07f);
+                    float y = lampY;
+                    trim.Box(new Vector3(0f, y, zf), new Vector3(w, h, 0.03f));
+                    bright.Box(new Vector3(0f, y + h / 2f, zf + 0.01f), new Vector3(w + 0.03f, 0.02f, 0.025f));
+                    bright.Box(new Vector3(0f, y - h / 2f, zf + 0.01f), new Vector3(w + 0.03f, 0.02f, 0.025f));
+                    bright.Box(new Vector3(0f, y, zf + 0.018f), new Vector3(hw * 0.9f, 0.014f, 0.014f));
+                    break;
+                }
+            case GrilleStyle.Mesh:
+                {
+                    float w = hw * 0.86f, h = span * 0.34f, y = nose.floor + span * 0.5f;
+                    trim.Box(new Vector3(0f, y, zf), new Vector3(w, h, 0.03f));
+                    for (int i = 0; i < 3; i++)
+                        bright.Box(new Vector3(0f, y - h / 2f + h * (i + 1) / 4f, zf + 0.018f), new Vector3(w - 0.02f, 0.01f, 0.012f));
+                    for (int i = 0; i < 5; i++)
+                        bright.Box(new Vector3(-w / 2f + w * (i + 1) / 6f, y, zf + 0.018f), new Vector3(0.01f, h - 0.02f, 0.012f));
+                    break;
+                }
+            case GrilleStyle.Intake:
+                {
+                    // A low, wide intake and a vent at each corner; nothing between the lamps.
+                    trim.Box(new Vector3(0f, nose.floor + span * 0.3f, zf), new Vector3(hw * 1.1f, span * 0.26f, 0.03f));
+                    foreach (float side in new[] { -1f, 1f })
+                        trim.Box(new Vector3(side * hw * 0.8f, nose.floor + span * 0.3f, zf), new Vector3(hw * 0.26f, span * 0.3f, 0.03f));
+                    bright.Box(new Vector3(0f, nose.floor + span * 0.3f, zf + 0.018f), new Vector3(hw * 1.04f, 0.012f, 0.012f));
+                    break;
+                }
+            default:
+                {
+                    trim.Box(new Vector3(0f, nose.floor + span * 0.38f, zf), new Vector3(hw * 0.9f, span * 0.32f, 0.03f));
+                    for (int i = 0; i < 3; i++)
+                        bright.Box(new Vector3(0f, nose.floor + span * (0.27f + i * 0.1f), zf + 0.018f), new Vector3(hw * 0.86f, 0.012f, 0.012f));
+                    break;
+                }
+        }
+        // The splitter under the nose, sharper on the cars with a low intake.
+        bool sharp = d.grille == GrilleStyle.Intake;
+        trim.Box(new Vector3(0f, nose.floor + 0.02f, hl - (sharp ? 0.0f : 0.04f)), new Vector3(hw * (sharp ? 1.9f : 1.8f), sharp ? 0.03f : 0.04f, sharp ? 0.22f : 0.14f));
+
+        // The lamps sit at the top of the nose, leaning back with the bonnet, so they show from
+        // above and from the side as well as from the front.
+        var lean = MathX.AngleAxis(-28f, MathX.Right);
+        Vector3 Lean(Vector3 centre, Vector3 offset) => centre + Vector3.Transform(offset, lean);
+        foreach (var p in lamps)
+        {
+            float outward = p.X > 0 ? 1f : -1f;
+            switch (d.headLamps)
+            {
+                case HeadLampStyle.Round:
+                    bright.CylinderZ(Lean(p, new Vector3(0, 0, -0.012f)), 0.105f, 0.02f, 14, lean);
+                    lens.CylinderZ(p, 0.088f, 0.014f, 14, lean);
+                    break;
+                case HeadLampStyle.TwinRound:
+                    foreach (float dx in new[] { -0.085f, 0.085f })
+                    {
+                        bright.CylinderZ(Lean(p, new Vector3(dx, 0, -0.012f)), 0.078f, 0.02f, 12, lean);
+                        lens.CylinderZ(Lean(p, new Vector3(dx, 0, 0f)), 0.064f, 0.014f, 12, lean);
+                    }
+                    break;
+                case HeadLampStyle.Slim:
+                    trim.Box(Lean(p, new Vector3(0, 0, -0.01f)), new Vector3(0.46f, 0.09f, 0.02f), lean);
+                    lens.Box(Lean(p, new Vector3(outward * 0.02f, 0.005f, 0f)), new Vector3(0.4f, 0.05f, 0.02f), lean);
+                    break;
+                default:
+                    bright.Box(Lean(p, new Vector3(0, 0, -0.012f)), new Vector3(0.32f, 0.125f, 0.02f), lean);
+                    lens.Box(Lean(p, new Vector3(0, 0, -0.006f)), new Vector3(0.29f, 0.1f, 0.025f), lean);
+                    // A round projector inside, nearer the car's side.
+                    lens.CylinderZ(Lean(p, new Vector3(outward * 0.07f, 0f, 0.008f)), 0.032f, 0.006f, 10, lean);
+                    break;
+            }
+        }
+        if (d.Has(CarExtras.DrivingLamps))
+        {
+            float y = nose.floor + span * 0.2f;
+            foreach (float x in new[] { -0.5f, -0.2f, 0.2f, 0.5f })
+            {
+                var c = new Vector3(x * hw * 1.1f, y, hl + 0.05f);
+                trim.CylinderZ(c - new Vector3(0, 0, 0.025f), 0.07f, 0.05f, 12);
+                lens.CylinderZ(c + new Vector3(0, 0, 0.003f), 0.058f, 0.01f, 12);
+            }
+        }
+    }
+
+    /// <summary>Tail lamps with their dark surrounds, and the rear valance.</summary>
+    static void BuildTail(CarDesign d, BodyLoft loft, MeshBuilder trim, MeshBuilder lens)
+    {
+        float hl = d.length / 2f;
+        var tail = loft.ProfileAt(-hl, false);
+        trim.Box(new Vector3(0f, tail.floor + 0.05f, -hl - 0.004f), new Vector3(tail.halfWidth * 1.5f, 0.1f, 0.03f));
+        var lamps = TailLampPoints(d, loft);
+        switch (d.tailLamps)
+        {
+            case TailLampStyle.Bar:
+                {
+                    // One band from corner to corner, the ends (where the brake lights glow) a little proud.
+                    float w = lamps[1].X * 2f + 0.24f, y = lamps[0].Y;
+                    trim.Box(new Vector3(0f, y, -hl + 0.008f), new Vector3(w + 0.04f, 0.12f, 0.02f));
+                    lens.Box(new Vector3(0f, y, -hl - 0.006f), new Vector3(w, 0.055f, 0.02f));
+                    foreach (var p in lamps) lens.Box(p, new Vector3(0.26f, 0.09f, 0.025f));
+                    break;
+                }
+            case TailLampStyle.Round:
+                foreach (var p in lamps)
+                {
+                    trim.CylinderZ(p + new Vector3(0, 0, 0.014f), 0.085f, 0.02f, 12);
+                    lens.CylinderZ(p, 0.07f, 0.014f, 12);
+                }
+                break;
+            case TailLampStyle.Vertical:
+                foreach (var p in lamps)
+                {
+                    trim.Box(p + new Vector3(0, 0, 0.012f), new Vector3(0.14f, 0.32f, 0.02f));
+                    lens.Box(p, new Vector3(0.11f, 0.29f, 0.025f));
+                }
+                break;
+            default:
+                {
+                    float w = d.tailLampsPerSide > 1 ? 0.15f : 0.32f;
+                    foreach (var p in lamps)
+                    {
+                        trim.Box(p + new Vector3(0, 0, 0.012f), new Vector3(w + 0.03f, 0.125f, 0.02f));
+                        lens.Box(p + new Vector3(0, 0, 0.006f), new Vector3(w, 0.1f, 0.025f));
+                    }
+                    break;
+                }
+        }
     }
 
     static void BuildLights(CarDesign d, BodyLoft loft, GameObject root)
@@ -389,7 +615,7 @@ public static class CarModelBuilder
         beamObj.AddComponent<HeadlampBeam>();
     }
 
-    static void BuildExhausts(CarDesign d, BodyLoft loft, GameObject root, GameObject body, Material trim)
+    static void BuildExhausts(CarDesign d, BodyLoft loft, GameObject root, MeshBuilder pipes, Material trim)
     {
         var tail = loft.ProfileAt(-d.length / 2f, false);
         float y = tail.floor + 0.06f;
@@ -401,7 +627,6 @@ public static class CarModelBuilder
             3 => new[] { -0.12f, 0f, 0.12f },
             _ => new[] { -hw * 0.66f, -hw * 0.5f, hw * 0.5f, hw * 0.66f },
         };
-        var pipes = new MeshBuilder();
         var mouth = new MeshBuilder();
         mouth.CylinderZ(Vector3.Zero, 0.036f, 0.01f, 10);
         var mouthMesh = mouth.ToMesh("NitroMount");
@@ -414,7 +639,6 @@ public static class CarModelBuilder
             // The mount only marks where the flame sits; the pipe itself is trim.
             mount.GetComponent<MeshRenderer>()!.enabled = false;
         }
-        Part(body, "Exhausts", pipes.ToMesh(d.id + "_Exhausts"), trim);
     }
 
     static void BuildShadow(CarDesign d, GameObject root)

@@ -84,8 +84,19 @@ sealed class MeshBuilder
         => centre + new Vector3(xr.X, xr.Y * MathF.Cos(angle), xr.Y * MathF.Sin(angle));
 
     /// <summary>A closed cylinder along the z axis, centred on <paramref name="centre"/>.</summary>
-    public void CylinderZ(Vector3 centre, float radius, float length, int segments)
+    public void CylinderZ(Vector3 centre, float radius, float length, int segments) => CylinderZ(centre, radius, length, segments, Quaternion.Identity);
+
+    /// <summary>A closed cylinder along the z axis turned by <paramref name="rotation"/>, centred on <paramref name="centre"/>.</summary>
+    public void CylinderZ(Vector3 centre, float radius, float length, int segments, Quaternion rotation)
     {
+        if (rotation != Quaternion.Identity)
+        {
+            var local = new MeshBuilder();
+            local.CylinderZ(Vector3.Zero, radius, length, segments, Quaternion.Identity);
+            for (int i = 0; i < local.verts.Count; i += 3)
+                Tri(centre + Vector3.Transform(local.verts[i], rotation), centre + Vector3.Transform(local.verts[i + 1], rotation), centre + Vector3.Transform(local.verts[i + 2], rotation));
+            return;
+        }
         float h = length / 2f;
         var back = centre - new Vector3(0, 0, h);
         var front = centre + new Vector3(0, 0, h);

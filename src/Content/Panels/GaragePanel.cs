@@ -3,7 +3,7 @@ using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using BriskRacer.Engine.UI;
 using BriskRacer.Game;
-using static BriskRacer.Content.Panels.MenuKit;
+using static BriskRacer.Content.Panels.PanelKit;
 
 namespace BriskRacer.Content.Panels;
 
@@ -15,13 +15,12 @@ static class GaragePanel
 {
     public static GameObject Build()
     {
-        var root = Root("GarageView", out var template);
-        var t = root.transform;
+        var template = Root("GarageView", out var t);
 
-        var data = Panel(t, "carData", Anchors.TopLeft, new Vector2(56, 168), new Vector2(600, 470));
-        var d = data.transform;
+        var data = Frame(t, "carData", Anchors.TopLeft, new Vector2(56, 168), new Vector2(600, 470));
+        var d = data.gameObject;
         Icon(d, GarageViewUIData.ImgData, UiSprites.Flag, Anchors.TopLeft, new Vector2(34, 30), 104);
-        Label(d, GarageViewUIData.TxtCarBigName, "Kite", Anchors.TopLeft, new Vector2(156, 30), new Vector2(410, 70), 60);
+        Label(d, GarageViewUIData.TxtCarBigName, "Kite", Anchors.TopLeft, new Vector2(156, 30), new Vector2(410, 70), 56);
         Label(d, GarageViewUIData.TxtCarName, "Roadlet", Anchors.TopLeft, new Vector2(158, 98), new Vector2(410, 40), 30, TextAnchor.MiddleLeft, Muted);
         Stat(d, GarageViewUIData.TxtAcc, "ACCELERATION", GarageViewUIData.ImgAccSlider, GarageViewUIData.TxtAccPoint, 170);
         Stat(d, GarageViewUIData.TxtSpeed, "TOP SPEED", GarageViewUIData.ImgSpeedSlider, GarageViewUIData.TxtSpeedPoint, 262);
@@ -33,31 +32,31 @@ static class GaragePanel
         Action(t, GarageViewUIData.BtnBuyPaint, GarageViewUIData.TxtBuyPaint, "BUY PAINT", UiSprites.Coin, GarageViewUIData.TxtBuyPaintNeedCoin, 340, true);
 
         var bottom = Rect(t, "trsBottom", Anchors.Bottom, new Vector2(0, -24), new Vector2(1840, 230));
-        Skin(bottom, UiSprites.PanelInset).raycastTarget = true;
+        Sprite(bottom, UiSprites.PanelInset).raycastTarget = true;
 
-        return Finish<GarageView>(template, root, PanelLevel.BG);
+        return Finish(template.AddComponent<GarageView>(), t, PanelLevel.BG);
     }
 
-    static void Stat(Transform d, string label, string caption, string bar, string points, float y)
+    static void Stat(GameObject d, string label, string caption, string bar, string points, float y)
     {
-        Label(d, label, caption, Anchors.TopLeft, new Vector2(36, y), new Vector2(380, 36), 26, TextAnchor.MiddleLeft, Muted);
+        Label(d, label, caption, Anchors.TopLeft, new Vector2(36, y), new Vector2(380, 36), 24, TextAnchor.MiddleLeft, Muted);
         Label(d, points, "0", Anchors.TopRight, new Vector2(-36, y), new Vector2(150, 36), 30, TextAnchor.MiddleRight);
         Bar(d, bar, Anchors.TopLeft, new Vector2(36, y + 44), new Vector2(528, 28), bar + "Fill");
     }
 
-    static void Action(Transform t, string button, string label, string caption, string icon, string? price, float y, bool primary)
+    static void Action(GameObject t, string button, string label, string caption, string icon, string? price, float y, bool primary)
     {
         var b = Button(t, button, Anchors.TopRight, new Vector2(-56, y), new Vector2(420, 120), primary);
-        var ink = primary ? new Color32(34, 22, 6) : White;
+        var ink = primary ? Ink : Light;
         bool tint = primary && icon != UiSprites.Coin;
-        Icon(b.transform, "icon", icon, Anchors.Left, new Vector2(22, 0), 70, tint ? new Color32(40, 26, 6) : null);
+        Icon(b.gameObject, "icon", icon, Anchors.Left, new Vector2(22, 0), 70, tint ? Ink : null);
         if (price == null)
         {
-            Label(b.transform, label, caption, Anchors.Left, new Vector2(110, 0), new Vector2(290, 70), 44, TextAnchor.MiddleLeft, ink);
+            Label(b.gameObject, label, caption, Anchors.Left, new Vector2(110, 0), new Vector2(290, 70), 44, TextAnchor.MiddleLeft, ink);
             return;
         }
-        Label(b.transform, label, caption, Anchors.TopLeft, new Vector2(110, 14), new Vector2(290, 52), 40, TextAnchor.MiddleLeft, ink);
-        Label(b.transform, price, "0", Anchors.TopLeft, new Vector2(112, 66), new Vector2(290, 40), 32, TextAnchor.MiddleLeft,
+        Label(b.gameObject, label, caption, Anchors.TopLeft, new Vector2(110, 14), new Vector2(290, 52), 36, TextAnchor.MiddleLeft, ink);
+        Label(b.gameObject, price, "0", Anchors.TopLeft, new Vector2(112, 66), new Vector2(290, 40), 30, TextAnchor.MiddleLeft,
             primary ? new Color32(80, 40, 4) : Amber);
     }
 
@@ -66,51 +65,46 @@ static class GaragePanel
     {
         var root = GameObject.CreateTemplate("CarArray");
         root.AddComponent<RectTransform>().Stretch(12, 12, 12, 12);
-        Strip(root.transform, "carPanel", Anchors.TopLeft, Vector2.Zero, new Vector2(1816, 206), 188);
-        Strip(root.transform, "paintPanel", Anchors.TopLeft, Vector2.Zero, new Vector2(1816, 206), 200);
+        Strip(root, "carPanel", Anchors.TopLeft, Vector2.Zero, new Vector2(1816, 206), 188);
+        Strip(root, "paintPanel", Anchors.TopLeft, Vector2.Zero, new Vector2(1816, 206), 200);
         root.AddComponent<CarArray>();
         return root;
     }
 
     public static GameObject BuildCarItem()
     {
-        var go = ItemKit.Item("btnCar", new Vector2(240, 172), new Vector2(0.5f, 0.5f));
-        var img = Skin(go, UiSprites.ListItem);
-        img.raycastTarget = true;
-        var b = go.AddComponent<Button>();
-        b.targetGraphic = img;
-        b.transition = Transition.SpriteSwap;
-        b.spriteState = new SpriteState { highlightedSprite = UiSprites.Get(UiSprites.ListItemSelected), selectedSprite = UiSprites.Get(UiSprites.ListItemSelected) };
-        var car = Rect(go.transform, "carSprite", Anchors.Top, new Vector2(0, 10), new Vector2(214, 110));
-        var ci = car.AddComponent<Image>();
-        ci.preserveAspect = true;
-        ci.raycastTarget = false;
-        Label(go.transform, "txtName", "", Anchors.Bottom, new Vector2(0, -8), new Vector2(220, 40), 28, TextAnchor.MiddleCenter);
-        var sel = Fill(go.transform, "imgSelect", -6, -6, -6, -6);
-        Skin(sel, UiSprites.Focus, Cyan).raycastTarget = false;
-        var lockCover = Fill(go.transform, "imgLock", 6, 6, 6, 6);
+        var go = Item("btnCar", new Vector2(240, 172), new Vector2(0.5f, 0.5f));
+        ItemButton(go, UiSprites.ListItem, UiSprites.ListItemSelected);
+        Slot(Rect(go, "carSprite", Anchors.Top, new Vector2(0, 10), new Vector2(214, 110)));
+        Label(go, "txtName", "", Anchors.Bottom, new Vector2(0, -8), new Vector2(220, 40), 30, TextAnchor.MiddleCenter);
+        var sel = Fill(go, "imgSelect", -6, -6, -6, -6);
+        Sprite(sel, UiSprites.Focus, Cyan).raycastTarget = false;
+        var lockCover = Fill(go, "imgLock", 6, 6, 6, 6);
         Block(lockCover, new Color32(6, 9, 16, 150)).raycastTarget = false;
-        Icon(lockCover.transform, "icoLock", UiSprites.Lock, Anchors.TopRight, new Vector2(-8, 8), 48);
+        Icon(lockCover, "icoLock", UiSprites.Lock, Anchors.TopRight, new Vector2(-8, 8), 48);
         go.AddComponent<CarItem>();
         return go;
     }
 
     public static GameObject BuildPaintItem()
     {
-        var go = ItemKit.Item("btnPaint", new Vector2(210, 190), new Vector2(0f, 0f));
+        var go = Item("btnPaint", new Vector2(210, 190), new Vector2(0f, 0f));
         var img = go.AddComponent<Empty4Raycast>();
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         b.transition = Transition.None;
-        var well = Fill(go.transform, "imgWell", 8, 6, 8, 6);
-        Skin(well, UiSprites.ListItem).raycastTarget = false;
-        var swatch = Rect(go.transform, "imgColor", Anchors.Bottom, new Vector2(0, -14), new Vector2(170, PaintItem.unSelectPaintSize));
-        // A plain rectangle in the paint's colour.
+        var well = Fill(go, "imgWell", 8, 6, 8, 6);
+        Sprite(well, UiSprites.ListItem).raycastTarget = false;
+        var swatch = Rect(go, "imgColor", Anchors.Bottom, new Vector2(0, -14), new Vector2(170, PaintItem.unSelectPaintSize));
+        // A glossy chip the list tints in the paint's colour.
         var sw = swatch.AddComponent<Image>();
+        sw.sprite = Chip;
+        sw.type = ImageType.Sliced;
+        sw.border = new Vector4(ChipBorder, ChipBorder, ChipBorder, ChipBorder);
         sw.raycastTarget = false;
-        var sel = Fill(go.transform, "imgSelect", 0, 0, 0, 0);
-        Skin(sel, UiSprites.Focus, Cyan).raycastTarget = false;
-        var lockIcon = Icon(go.transform, "imgLock", UiSprites.Lock, Anchors.TopRight, new Vector2(-14, 12), 46);
+        var sel = Fill(go, "imgSelect", 0, 0, 0, 0);
+        Sprite(sel, UiSprites.Focus, Cyan).raycastTarget = false;
+        var lockIcon = Icon(go, "imgLock", UiSprites.Lock, Anchors.TopRight, new Vector2(-14, 12), 46);
         lockIcon.raycastTarget = false;
         go.AddComponent<PaintItem>();
         return go;

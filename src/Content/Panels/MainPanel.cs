@@ -3,7 +3,7 @@ using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using BriskRacer.Engine.UI;
 using BriskRacer.Game;
-using static BriskRacer.Content.Panels.MenuKit;
+using static BriskRacer.Content.Panels.PanelKit;
 
 namespace BriskRacer.Content.Panels;
 
@@ -12,32 +12,31 @@ static class MainPanel
 {
     public static GameObject Build()
     {
-        var root = Root("MainView", out var template);
-        var t = root.transform;
+        var template = Root("MainView", out var t);
         Label(t, "txtLogo", "BRISK RACER", Anchors.TopLeft, new Vector2(80, 170), new Vector2(700, 110), 96, TextAnchor.MiddleLeft, Amber);
-        Label(t, "txtLogoSub", "street racing", Anchors.TopLeft, new Vector2(86, 272), new Vector2(600, 50), 34, TextAnchor.MiddleLeft, Muted);
+        Label(t, "txtLogoSub", "street racing", Anchors.TopLeft, new Vector2(86, 272), new Vector2(600, 50), 36, TextAnchor.MiddleLeft, Muted);
 
         Choice(t, MainViewUIData.BtnPlay, MainViewUIData.TxtPlay, "REGULAR", "Career levels, one after another", UiSprites.Flag, 360, true);
         Choice(t, MainViewUIData.BtnCareer, MainViewUIData.TxtCareer, "MASTER", "Quick races on every track", UiSprites.Clock, 540, false);
         Choice(t, MainViewUIData.BtnGarage, MainViewUIData.TxtGarage, "GARAGE", "Cars, upgrades and paint", UiSprites.Garage, 720, false);
 
         var rate = Button(t, MainViewUIData.BtnRate, Anchors.TopLeft, new Vector2(80, 918), new Vector2(262, 82));
-        Icon(rate.transform, "icon", UiSprites.Star, Anchors.Left, new Vector2(20, 0), 46);
-        Label(rate.transform, MainViewUIData.TxtRate, "RATE", Anchors.Left, new Vector2(78, 0), new Vector2(170, 60), 34);
+        Icon(rate.gameObject, "icon", UiSprites.Star, Anchors.Left, new Vector2(20, 0), 46);
+        Label(rate.gameObject, MainViewUIData.TxtRate, "RATE", Anchors.Left, new Vector2(78, 0), new Vector2(170, 60), 36);
         var privacy = Button(t, MainViewUIData.BtnPrivacy, Anchors.TopLeft, new Vector2(358, 918), new Vector2(262, 82));
-        Icon(privacy.transform, "icon", UiSprites.Check, Anchors.Left, new Vector2(20, 0), 46);
-        Label(privacy.transform, MainViewUIData.TxtPrivacy, "PRIVACY", Anchors.Left, new Vector2(78, 0), new Vector2(170, 60), 34);
+        Icon(privacy.gameObject, "icon", UiSprites.Check, Anchors.Left, new Vector2(20, 0), 46);
+        Label(privacy.gameObject, MainViewUIData.TxtPrivacy, "PRIVACY", Anchors.Left, new Vector2(78, 0), new Vector2(170, 60), 36);
 
-        return Finish<MainView>(template, root, PanelLevel.BG);
+        return Finish(template.AddComponent<MainView>(), t, PanelLevel.BG);
     }
 
-    static void Choice(Transform t, string button, string label, string caption, string sub, string icon, float y, bool primary)
+    static void Choice(GameObject t, string button, string label, string caption, string sub, string icon, float y, bool primary)
     {
         var b = Button(t, button, Anchors.TopLeft, new Vector2(80, y), new Vector2(540, 156), primary);
-        Icon(b.transform, "icon", icon, Anchors.Left, new Vector2(26, 0), 88, primary ? new Color32(40, 26, 6) : null);
-        var dark = new Color32(34, 22, 6);
-        Label(b.transform, label, caption, Anchors.TopLeft, new Vector2(134, 24), new Vector2(380, 66), 52, TextAnchor.MiddleLeft, primary ? dark : White);
-        Label(b.transform, label + "Sub", sub, Anchors.TopLeft, new Vector2(136, 90), new Vector2(380, 40), 26, TextAnchor.MiddleLeft,
+        Icon(b.gameObject, "icon", icon, Anchors.Left, new Vector2(26, 0), 88, primary ? Ink : null);
+        var dark = Ink;
+        Label(b.gameObject, label, caption, Anchors.TopLeft, new Vector2(134, 24), new Vector2(380, 66), 56, TextAnchor.MiddleLeft, primary ? dark : Light);
+        Label(b.gameObject, label + "Sub", sub, Anchors.TopLeft, new Vector2(136, 90), new Vector2(380, 40), 24, TextAnchor.MiddleLeft,
             primary ? new Color32(70, 46, 10) : Muted);
     }
 }

@@ -20,5 +20,6 @@ public static class MenuPanels
     public static void Register()
     {
         foreach (var (name, build) in All) Resources.RegisterFactory(name, build);
+        CarIconSheet.Register();
     }
 }

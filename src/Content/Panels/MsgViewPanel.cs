@@ -17,25 +17,18 @@ public sealed class MsgViewPanel : IPanelLayout
     public GameObject Build()
     {
         var root = Root(Name, out var panel);
-        Veil(panel);
-        var frame = SkinImage(panel, "imgMsgBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(980, 580)).gameObject;
-        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(964, 100));
+        Veil(panel, "veil");
+        var frame = Frame(panel, "imgMsgBG", Centre, Vector2.Zero, new Vector2(980, 580)).gameObject;
+        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(964, 100));
         Label(frame, "lblNotice", "NOTICE", Top, new Vector2(0, 16), new Vector2(700, 72), 46, TextAnchor.MiddleCenter, Amber);
-        IconButtonFromSkin(frame);
+        PictureButton(frame, MsgViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-22, 16), new Vector2(72, 72));
         var msg = Label(frame, MsgViewUIData.TxtMsg, "", Top, new Vector2(0, 132), new Vector2(860, 270), 42, TextAnchor.MiddleCenter);
         msg.wrap = true;
-        msg.bestFit = true;
         msg.minFontSize = 24;
-        var cancel = Button(frame, MsgViewUIData.BtnCancel, false, Bottom, new Vector2(-200, -44), new Vector2(340, 104));
-        Label(cancel.gameObject, MsgViewUIData.TxtCancel, "CANCEL", Centre, Vector2.Zero, new Vector2(300, 80), 40);
-        var confirm = Button(frame, MsgViewUIData.BtnConfirm, true, Bottom, new Vector2(200, -44), new Vector2(340, 104));
-        Label(confirm.gameObject, MsgViewUIData.TxtConfirm, "CONFIRM", Centre, Vector2.Zero, new Vector2(300, 80), 40, TextAnchor.MiddleCenter, new Color32(40, 26, 6));
-        var view = root.AddComponent<MsgView>();
-        view.ViewObject = panel;
-        view.panelLevel = PanelLevel.TOP;
-        return root;
+        var cancel = Button(frame, MsgViewUIData.BtnCancel, Bottom, new Vector2(-200, -44), new Vector2(340, 104));
+        Label(cancel.gameObject, MsgViewUIData.TxtCancel, "CANCEL", Centre, Vector2.Zero, new Vector2(300, 80), 40, TextAnchor.MiddleCenter);
+        var confirm = Button(frame, MsgViewUIData.BtnConfirm, Bottom, new Vector2(200, -44), new Vector2(340, 104), primary: true);
+        Label(confirm.gameObject, MsgViewUIData.TxtConfirm, "CONFIRM", Centre, Vector2.Zero, new Vector2(300, 80), 40, TextAnchor.MiddleCenter, Ink);
+        return Finish(root.AddComponent<MsgView>(), panel, PanelLevel.TOP);
     }
-
-    static void IconButtonFromSkin(GameObject frame)
-        => IconButton(frame, MsgViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-22, 16), new Vector2(72, 72), fromSkin: true);
 }

@@ -17,9 +17,9 @@ public sealed class PauseViewPanel : IPanelLayout
     public GameObject Build()
     {
         var root = Root(Name, out var panel);
-        Veil(panel);
-        var frame = SkinImage(panel, "imgPauseBG", UiSprites.Panel, Centre, Vector2.Zero, new Vector2(700, 700)).gameObject;
-        SkinImage(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(684, 108));
+        Veil(panel, "veil");
+        var frame = Frame(panel, "imgPauseBG", Centre, Vector2.Zero, new Vector2(700, 700)).gameObject;
+        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(684, 108));
         Label(frame, "lblPaused", "PAUSED", Top, new Vector2(0, 18), new Vector2(600, 76), 52, TextAnchor.MiddleCenter, Amber);
         (string btn, string txt, string caption, string icon, bool primary)[] rows =
         {
@@ -31,13 +31,10 @@ public sealed class PauseViewPanel : IPanelLayout
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var b = Button(frame, r.btn, r.primary, Top, new Vector2(0, 148 + 128 * i), new Vector2(540, 108));
-            SkinImage(b.gameObject, "icon", r.icon, Left, new Vector2(34, 0), new Vector2(60, 60)).raycastTarget = false;
-            Label(b.gameObject, r.txt, r.caption, Left, new Vector2(110, 0), new Vector2(400, 80), 40, TextAnchor.MiddleLeft, r.primary ? new Color32(40, 26, 6) : TextLight);
+            var b = Button(frame, r.btn, Top, new Vector2(0, 148 + 128 * i), new Vector2(540, 108), r.primary).gameObject;
+            Picture(b, "icon", r.icon, Left, new Vector2(34, 0), new Vector2(60, 60));
+            Label(b, r.txt, r.caption, Left, new Vector2(110, 0), new Vector2(400, 80), 40, TextAnchor.MiddleLeft, r.primary ? Ink : Light);
         }
-        var view = root.AddComponent<PauseView>();
-        view.ViewObject = panel;
-        view.panelLevel = PanelLevel.TOP;
-        return root;
+        return Finish(root.AddComponent<PauseView>(), panel, PanelLevel.TOP);
     }
 }

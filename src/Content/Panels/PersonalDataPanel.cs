@@ -3,7 +3,7 @@ using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using BriskRacer.Engine.UI;
 using BriskRacer.Game;
-using static BriskRacer.Content.Panels.MenuKit;
+using static BriskRacer.Content.Panels.PanelKit;
 
 namespace BriskRacer.Content.Panels;
 
@@ -12,22 +12,21 @@ static class PersonalDataPanel
 {
     public static GameObject Build()
     {
-        var root = Root("PersonalDataView", out var template);
-        var t = root.transform;
-        Dimmer(t);
-        var bg = Panel(t, PersonalDataViewUIData.ImgBG, Anchors.Center, Vector2.Zero, new Vector2(1180, 800));
-        var p = bg.transform;
+        var template = Root("PersonalDataView", out var t);
+        Veil(t);
+        var bg = Frame(t, PersonalDataViewUIData.ImgBG, Anchors.Center, Vector2.Zero, new Vector2(1180, 800));
+        var p = bg.gameObject;
         Label(p, PersonalDataViewUIData.TxtTitle, "PLAYER", Anchors.TopLeft, new Vector2(60, 36), new Vector2(600, 70), 56, TextAnchor.MiddleLeft, Amber);
         IconButton(p, PersonalDataViewUIData.BtnClose, UiSprites.Close, Anchors.TopRight, new Vector2(-34, 30), 92);
 
         Label(p, PersonalDataViewUIData.TxtName, "NAME", Anchors.TopLeft, new Vector2(60, 140), new Vector2(300, 44), 30, TextAnchor.MiddleLeft, Muted);
         var field = Rect(p, "nameField", Anchors.TopLeft, new Vector2(60, 190), new Vector2(1060, 90));
-        var fieldImg = Skin(field, UiSprites.PanelInset);
+        var fieldImg = Sprite(field, UiSprites.PanelInset);
         fieldImg.raycastTarget = true;
-        var text = Fill(field.transform, PersonalDataViewUIData.TxtNameValue, 24, 6, 24, 6).AddComponent<Text>();
+        var text = Fill(field, PersonalDataViewUIData.TxtNameValue, 24, 6, 24, 6).AddComponent<Text>();
         text.fontSize = 44;
         text.alignment = TextAnchor.MiddleLeft;
-        text.color = White;
+        text.color = Light;
         text.wrap = false;
         text.richText = false;
         var input = field.AddComponent<InputField>();
@@ -39,20 +38,18 @@ static class PersonalDataPanel
         // Portraits hang from the panel's top left: the layout's (148 + 206 i, -351 - 195 j) are their centres.
         var avatars = Rect(p, "avatarParent", Anchors.TopLeft, new Vector2(40, 110), new Vector2(1, 1));
         avatars.AddComponent<ToggleGroup>().allowSwitchOff = false;
-        return Finish<PersonalDataView>(template, root, PanelLevel.TOP);
+        return Finish(template.AddComponent<PersonalDataView>(), t, PanelLevel.TOP);
     }
 
     public static GameObject BuildAvatar()
     {
-        var go = ItemKit.Item("AvatarItem", new Vector2(180, 180), new Vector2(0.5f, 0.5f));
-        var bg = Skin(go, UiSprites.AvatarFrame);
+        var go = Item("AvatarItem", new Vector2(180, 180), new Vector2(0.5f, 0.5f));
+        var bg = Sprite(go, UiSprites.AvatarFrame);
         bg.raycastTarget = true;
-        var icon = Fill(go.transform, "imgIcon", 14, 14, 14, 14);
-        var ii = icon.AddComponent<Image>();
-        ii.preserveAspect = true;
-        ii.raycastTarget = false;
-        var on = Fill(go.transform, "imgOn", -6, -6, -6, -6);
-        var onImg = Skin(on, UiSprites.AvatarFrameSelected);
+        var icon = Fill(go, "imgIcon", 14, 14, 14, 14);
+        Slot(icon);
+        var on = Fill(go, "imgOn", -6, -6, -6, -6);
+        var onImg = Sprite(on, UiSprites.AvatarFrameSelected);
         onImg.fillCenter = false;
         onImg.raycastTarget = false;
         var toggle = go.AddComponent<Toggle>();

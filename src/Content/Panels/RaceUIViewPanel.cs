@@ -49,65 +49,55 @@ public sealed class RaceUIViewPanel : IPanelLayout
         BuildSpeed(panel);
         BuildPads(panel);
         BuildMiddle(panel);
-        var view = root.AddComponent<RaceUIView>();
-        view.ViewObject = panel;
-        view.StackEnabled = false;
-        view.panelLevel = PanelLevel.BG;
-        return root;
+        return Finish(root.AddComponent<RaceUIView>(), panel, PanelLevel.BG, stacked: false);
     }
 
     static void BuildLaps(GameObject panel)
     {
-        var plate = IconImage(panel, RaceUIView.LapPlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 24), new Vector2(560, 236)).gameObject;
-        Label(plate, "lblLap", "LAP", TopLeft, new Vector2(24, 22), new Vector2(150, 34), 26, TextAnchor.MiddleCenter, TextDim);
-        Label(plate, RaceUIViewUIData.TxtLapLength, "1/3", TopLeft, new Vector2(24, 58), new Vector2(150, 90), 64);
+        var plate = Picture(panel, RaceUIView.LapPlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 24), new Vector2(560, 236)).gameObject;
+        Label(plate, "lblLap", "LAP", TopLeft, new Vector2(24, 22), new Vector2(150, 34), 26, TextAnchor.MiddleCenter, Muted);
+        Label(plate, RaceUIViewUIData.TxtLapLength, "1/3", TopLeft, new Vector2(24, 58), new Vector2(150, 90), 64, TextAnchor.MiddleCenter);
         string[] rows = { RaceUIViewUIData.ImgLapTime, RaceUIViewUIData.ImgLap2Time, RaceUIViewUIData.ImgLap3Time };
         string[] texts = { RaceUIViewUIData.TxtLapTime, RaceUIViewUIData.TxtLap2Time, RaceUIViewUIData.TxtLap3Time };
         for (int i = 0; i < 3; i++)
         {
-            var row = IconImage(plate, rows[i], GameIcons.LapRow, TopLeft, new Vector2(186, 22 + 66 * i), new Vector2(352, 58)).gameObject;
-            FillLabel(row, texts[i], RaceUIView.FormatSeconds(i + 1, 0), 32, TextAnchor.MiddleLeft, i == 0 ? RaceUIView.Red : TextLight, 0).rectTransform.Stretch(38, 0, 8, 0);
+            var row = Picture(plate, rows[i], GameIcons.LapRow, TopLeft, new Vector2(186, 22 + 66 * i), new Vector2(352, 58)).gameObject;
+            FillLabel(row, texts[i], RaceUIView.FormatSeconds(i + 1, 0), 32, TextAnchor.MiddleLeft, i == 0 ? RaceUIView.Red : Light, 38, 0, 8, 0);
             if (i > 0) row.SetActive(false);
         }
     }
 
     static void BuildMode(GameObject panel)
     {
-        var plate = IconImage(panel, RaceUIView.ModePlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 276), new Vector2(560, 150)).gameObject;
-        IconImage(plate, RaceUIViewUIData.ImgRankMode, GameIcons.RankMode, Left, new Vector2(26, 0), new Vector2(96, 96)).preserveAspect = true;
+        var plate = Picture(panel, RaceUIView.ModePlate, GameIcons.HudPlate, TopLeft, new Vector2(24, 276), new Vector2(560, 150)).gameObject;
+        Icon(plate, RaceUIViewUIData.ImgRankMode, GameIcons.RankMode, Left, new Vector2(26, 0), 96);
         Label(plate, RaceUIViewUIData.TxtGameMode, "RANK RACE", TopLeft, new Vector2(140, 18), new Vector2(340, 40), 30, TextAnchor.MiddleLeft, Amber);
-        var rank = Label(plate, RaceUIViewUIData.TxtRank, "1", TopLeft, new Vector2(140, 58), new Vector2(340, 86), 72, TextAnchor.MiddleLeft);
-        rank.wrap = false;
-        Label(plate, RaceUIViewUIData.TxtRankLength, "/6", TopLeft, new Vector2(196, 76), new Vector2(160, 64), 44, TextAnchor.MiddleLeft, TextDim);
+        Label(plate, RaceUIViewUIData.TxtRank, "1", TopLeft, new Vector2(140, 58), new Vector2(340, 86), 72, TextAnchor.MiddleLeft);
+        Label(plate, RaceUIViewUIData.TxtRankLength, "/6", TopLeft, new Vector2(196, 76), new Vector2(160, 64), 44, TextAnchor.MiddleLeft, Muted);
     }
 
     static void BuildButtons(GameObject panel)
     {
-        IconButton(panel, RaceUIViewUIData.BtnPause, GameIcons.Pause, TopRight, new Vector2(-24, 24), new Vector2(104, 104));
-        IconButton(panel, RaceUIViewUIData.BtnCamera, GameIcons.Camera, TopRight, new Vector2(-144, 24), new Vector2(104, 104));
-        IconButton(panel, RaceUIViewUIData.BtnSwitchMode, GameIcons.Gravity, TopRight, new Vector2(-264, 24), new Vector2(104, 104));
-        var frame = IconImage(panel, RaceUIView.MiniMapFrame, GameIcons.MinimapFrame, TopRight, new Vector2(-24, 148), new Vector2(360, 360));
-        frame.raycastTarget = false;
-        var fps = Label(panel, RaceUIViewUIData.TxtFps, "", TopRight, new Vector2(-24, 516), new Vector2(360, 34), 26, TextAnchor.MiddleRight, TextDim);
+        PictureButton(panel, RaceUIViewUIData.BtnPause, GameIcons.Pause, TopRight, new Vector2(-24, 24), new Vector2(104, 104));
+        PictureButton(panel, RaceUIViewUIData.BtnCamera, GameIcons.Camera, TopRight, new Vector2(-144, 24), new Vector2(104, 104));
+        PictureButton(panel, RaceUIViewUIData.BtnSwitchMode, GameIcons.Gravity, TopRight, new Vector2(-264, 24), new Vector2(104, 104));
+        Picture(panel, RaceUIView.MiniMapFrame, GameIcons.MinimapFrame, TopRight, new Vector2(-24, 148), new Vector2(360, 360));
+        var fps = Label(panel, RaceUIViewUIData.TxtFps, "", TopRight, new Vector2(-24, 516), new Vector2(360, 34), 26, TextAnchor.MiddleRight, Muted);
         fps.gameObject.SetActive(false);
     }
 
     static void BuildSpeed(GameObject panel)
     {
-        var plate = IconImage(panel, "plateSpeed", GameIcons.HudPlate, Bottom, new Vector2(0, -24), new Vector2(560, 176)).gameObject;
+        var plate = Picture(panel, "plateSpeed", GameIcons.HudPlate, Bottom, new Vector2(0, -24), new Vector2(560, 176)).gameObject;
         Label(plate, RaceUIViewUIData.TxtSpeed, "000", TopLeft, new Vector2(24, 10), new Vector2(230, 100), 92, TextAnchor.MiddleRight);
-        Label(plate, "lblSpeedUnit", "km/h", TopLeft, new Vector2(266, 50), new Vector2(110, 44), 30, TextAnchor.MiddleLeft, TextDim);
-        Label(plate, "lblShare", "RACE", TopRight, new Vector2(-24, 18), new Vector2(150, 34), 24, TextAnchor.MiddleRight, TextDim);
+        Label(plate, "lblSpeedUnit", "km/h", TopLeft, new Vector2(266, 50), new Vector2(110, 44), 30, TextAnchor.MiddleLeft, Muted);
+        Label(plate, "lblShare", "RACE", TopRight, new Vector2(-24, 18), new Vector2(150, 34), 24, TextAnchor.MiddleRight, Muted);
         Label(plate, RaceUIViewUIData.TxtFinishLength, "0%", TopRight, new Vector2(-24, 50), new Vector2(150, 56), 46, TextAnchor.MiddleRight, Amber);
         var barRect = new Vector2(512, 28);
         var barPos = new Vector2(0, -22);
-        IconImage(plate, "imgSpeedBack", GameIcons.SpeedBarBack, Bottom, barPos, barRect);
-        var next = IconImage(plate, RaceUIViewUIData.ImgNextSpeedSlider, GameIcons.SpeedBarNext, Bottom, barPos, barRect);
-        next.type = ImageType.Filled;
-        next.fillAmount = 0f;
-        var bar = IconImage(plate, RaceUIViewUIData.ImgSpeedSlider, GameIcons.SpeedBarFill, Bottom, barPos, barRect);
-        bar.type = ImageType.Filled;
-        bar.fillAmount = 0f;
+        Picture(plate, "imgSpeedBack", GameIcons.SpeedBarBack, Bottom, barPos, barRect);
+        Gauge(plate, RaceUIViewUIData.ImgNextSpeedSlider, GameIcons.SpeedBarNext, Bottom, barPos, barRect);
+        Gauge(plate, RaceUIViewUIData.ImgSpeedSlider, GameIcons.SpeedBarFill, Bottom, barPos, barRect);
         // Named by the race screen's constants; nothing shows them.
         Label(plate, RaceUIViewUIData.TxtFinsh, "", TopLeft, Vector2.Zero, new Vector2(10, 10), 10).gameObject.SetActive(false);
         Label(plate, RaceUIViewUIData.TxtFinishLap, "", TopLeft, Vector2.Zero, new Vector2(10, 10), 10).gameObject.SetActive(false);
@@ -115,39 +105,34 @@ public sealed class RaceUIViewPanel : IPanelLayout
 
     static void BuildPads(GameObject panel)
     {
+        // The pads are pressed by the pointer: frames, which take it.
         var size = new Vector2(200, 200);
-        IconImage(panel, RaceUIViewUIData.ImgEventLeftInput, GameIcons.PadLeft, BottomLeft, new Vector2(36, -36), size).color = RaceUIView.PadIdle;
-        IconImage(panel, RaceUIViewUIData.ImgEventRightInput, GameIcons.PadRight, BottomLeft, new Vector2(256, -36), size).color = RaceUIView.PadIdle;
-        IconImage(panel, RaceUIViewUIData.ImgEventLeftBrake, GameIcons.PadBrake, BottomLeft, new Vector2(476, -36), size).color = RaceUIView.PadIdle;
-        IconImage(panel, RaceUIViewUIData.ImgEventRightBrake, GameIcons.PadBrake, BottomRight, new Vector2(-36, -36), size).color = RaceUIView.PadIdle;
+        Frame(panel, RaceUIViewUIData.ImgEventLeftInput, BottomLeft, new Vector2(36, -36), size, GameIcons.PadLeft).color = RaceUIView.PadIdle;
+        Frame(panel, RaceUIViewUIData.ImgEventRightInput, BottomLeft, new Vector2(256, -36), size, GameIcons.PadRight).color = RaceUIView.PadIdle;
+        Frame(panel, RaceUIViewUIData.ImgEventLeftBrake, BottomLeft, new Vector2(476, -36), size, GameIcons.PadBrake).color = RaceUIView.PadIdle;
+        Frame(panel, RaceUIViewUIData.ImgEventRightBrake, BottomRight, new Vector2(-36, -36), size, GameIcons.PadBrake).color = RaceUIView.PadIdle;
 
-        var nitro = IconButton(panel, RaceUIViewUIData.BtnNitro, GameIcons.NitroFill, BottomRight, new Vector2(-262, -52), new Vector2(176, 176));
+        var nitro = PictureButton(panel, RaceUIViewUIData.BtnNitro, GameIcons.NitroFill, BottomRight, new Vector2(-262, -52), new Vector2(176, 176));
         var ring = ImageOf(nitro);
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = FillOrigin.Top;
         ring.fillAmount = 0f;
-        var face = Fill(nitro.gameObject, "face").AddComponent<Image>();
-        face.sprite = Resources.Load<SpriteAtlas>(GameIcons.Atlas)?.GetSprite(GameIcons.Nitro);
-        face.raycastTarget = false;
-        var fire = Fill(nitro.gameObject, RaceUIViewUIData.ImgNitroFire, -18).AddComponent<Image>();
-        fire.sprite = Resources.Load<SpriteAtlas>(GameIcons.Atlas)?.GetSprite(GameIcons.NitroFire);
+        // The face takes the pointer for the button under it.
+        Sprite(Fill(nitro.gameObject, "face"), GameIcons.Nitro);
+        var fire = Sprite(Fill(nitro.gameObject, RaceUIViewUIData.ImgNitroFire, -18, -18, -18, -18), GameIcons.NitroFire);
         fire.raycastTarget = false;
         fire.gameObject.SetActive(false);
     }
 
     static void BuildMiddle(GameObject panel)
     {
-        var light = IconImage(panel, RaceUIViewUIData.ImgCountDown, GameIcons.Light3, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(440, 190));
-        light.preserveAspect = true;
-        light.raycastTarget = false;
+        var light = Picture(panel, RaceUIViewUIData.ImgCountDown, GameIcons.Light3, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(440, 190), keepAspect: true);
         light.gameObject.SetActive(false);
-        var warning = IconImage(panel, RaceUIViewUIData.ImgWarring, GameIcons.WrongWay, new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(520, 200));
-        warning.preserveAspect = true;
-        warning.raycastTarget = false;
+        var warning = Picture(panel, RaceUIViewUIData.ImgWarring, GameIcons.WrongWay, new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(520, 200), keepAspect: true);
         warning.gameObject.SetActive(false);
-        var reset = IconButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, Bottom, new Vector2(0, -268), new Vector2(140, 140));
-        Label(reset.gameObject, RaceUIViewUIData.TxtResetKey, "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(300, 40), 28);
+        var reset = PictureButton(panel, RaceUIViewUIData.BtnResetCar, GameIcons.ResetCar, Bottom, new Vector2(0, -268), new Vector2(140, 140));
+        Label(reset.gameObject, RaceUIViewUIData.TxtResetKey, "RESET  [R]", Bottom, new Vector2(0, 46), new Vector2(300, 40), 28, TextAnchor.MiddleCenter);
         reset.gameObject.SetActive(false);
     }
 }

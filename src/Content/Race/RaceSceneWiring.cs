@@ -120,7 +120,7 @@ public static class RaceSceneWiring
         }
     }
 
-    static void ApplyLighting(TrackData data)
+    internal static void ApplyLighting(TrackData data)
     {
         RenderSettings.Reset();
         // Clouds only where something is drawn: a headless race makes no pictures.

@@ -86,7 +86,13 @@ public static class CarShaders
             float fres = _ReflectionParams.y + (1.0 - _ReflectionParams.y) * pow(1.0 - ndv, max(_ReflectionParams.z, 0.1));
             float refl = clamp(_ReflectionParams.x * fres, 0.0, 1.0);
             float lit = sunShadow(n);
-            vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85 * lit + localLight(n));
+            // Light from the surroundings on the viewer's side (the street and sky behind a
+            // camera, the room behind the garage's): the faces the camera sees read in their own
+            // colour even with the sun behind them, so a car seen from behind on the road looks
+            // as bright as on the turntable. It follows the scene's ambient light and dims with a
+            // darker zone (an ambient intensity below 1); a paint's own ambient above 1 leaves it be.
+            float fill = dot(ambient, vec3(0.3, 0.59, 0.11)) * 1.3 * pow(ndv, 1.5) * clamp(_AmbientIntensity, 0.0, 1.0);
+            vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85 * lit + fill + localLight(n));
             c = mix(c, env, refl * 0.6) + sunColor * shine * lit;
             vec3 tinted = c * _AreaColor.rgb * _AreaPara.y;
             c = mix(c, tinted, clamp(_AreaPara.x, 0.0, 1.0));

@@ -15,12 +15,21 @@ public sealed class MeshBuilder
     readonly List<Vector3> verts = new();
     readonly List<Vector3> norms = new();
     readonly List<Vector2> uvs = new();
+    readonly List<Color32> cols = new();
     readonly List<int> tris = new();
+    Color32 tint = new(255, 255, 255, 255);
+    bool coloured;
     readonly List<Mesh> done = new();
 
     public MeshBuilder(string name) { this.name = name; }
 
     public int VertexCount => verts.Count;
+
+    /// <summary>
+    /// The colour every vertex added from now on carries (white at first). A builder that was ever
+    /// given one writes vertex colours, so many differently coloured things share one material.
+    /// </summary>
+    public Color32 Tint { get => tint; set { tint = value; coloured = true; } }
     public bool IsEmpty => verts.Count == 0 && done.Count == 0;
 
     /// <summary>Makes room for a piece of <paramref name="vertices"/> vertices, starting a new mesh if needed.</summary>
@@ -31,7 +40,7 @@ public sealed class MeshBuilder
 
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
     {
-        verts.Add(p); norms.Add(n); uvs.Add(uv);
+        verts.Add(p); norms.Add(n); uvs.Add(uv); cols.Add(tint);
         return verts.Count - 1;
     }
 
@@ -110,8 +119,9 @@ public sealed class MeshBuilder
         done.Add(new Mesh(done.Count == 0 ? name : $"{name}_{done.Count}")
         {
             vertices = verts.ToArray(), normals = norms.ToArray(), uv = uvs.ToArray(), triangles = tris.ToArray(),
+            colors = coloured ? cols.ToArray() : Array.Empty<Color32>(),
         });
-        verts.Clear(); norms.Clear(); uvs.Clear(); tris.Clear();
+        verts.Clear(); norms.Clear(); uvs.Clear(); cols.Clear(); tris.Clear();
     }
 
     /// <summary>The finished meshes (none when nothing was added).</summary>

@@ -28,9 +28,15 @@ public readonly record struct MinimapCalibration(int TextureSize, float SpaceWid
 /// </summary>
 public static class MinimapPainter
 {
-    public const int Size = 512;
-    /// <summary>How much of the world the minimap window shows around the car, metres.</summary>
-    const float WindowMetres = 300f;
+    public const int Size = 1024;
+    /// <summary>
+    /// How much of the world the minimap window shows around the car, metres: enough to see the
+    /// next bend coming on every circuit (no straight is much longer), with the road still a
+    /// few pixels wide in the race screen's small window.
+    /// </summary>
+    const float WindowMetres = 460f;
+    /// <summary>Least half width of the drawn road and width of its dark edge, in picture pixels.</summary>
+    const float MinHalfRoad = 3.2f, OutlineWidth = 3.4f;
     static readonly Color32 Fill = new(232, 234, 238, 255);
     static readonly Color32 TunnelFill = new(165, 170, 182, 255);
     static readonly Color32 Outline = new(36, 40, 50, 255);
@@ -47,7 +53,7 @@ public static class MinimapPainter
         }
         float span = MathF.Max(maxX - minX, maxZ - minZ) + 40f;
         float cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
-        float space = MathF.Round(Math.Clamp(WindowMetres * Size / (span + WindowMetres), 96f, 200f));
+        float space = MathF.Round(Math.Clamp(WindowMetres * Size / (span + WindowMetres), 200f, 420f));
         return new MinimapCalibration(Size, space, -(cx - span / 2), cx + span / 2, cz + span / 2);
     }
 
@@ -63,8 +69,8 @@ public static class MinimapPainter
             var a = line[i]; var b = line[i + 1];
             var pa = cal.WorldToPixel(a.Position.X, a.Position.Z);
             var pb = cal.WorldToPixel(b.Position.X, b.Position.Z);
-            float rFill = MathF.Max(1.5f, a.HalfWidth * scale);
-            float rOut = rFill + 1.6f;
+            float rFill = MathF.Max(MinHalfRoad, a.HalfWidth * scale);
+            float rOut = rFill + OutlineWidth;
             float y = a.Position.Y;
             bool covered = false;
             foreach (var t in tunnels) if (line.Within(a.S, t.From, t.To)) covered = true;
@@ -98,11 +104,11 @@ public static class MinimapPainter
         var s0 = line[0];
         var l = cal.WorldToPixel(s0.Edge(-s0.HalfWidth).X, s0.Edge(-s0.HalfWidth).Z);
         var r2 = cal.WorldToPixel(s0.Edge(s0.HalfWidth).X, s0.Edge(s0.HalfWidth).Z);
-        for (int py = (int)MathF.Min(l.Y, r2.Y) - 2; py <= (int)MathF.Max(l.Y, r2.Y) + 2; py++)
-            for (int px = (int)MathF.Min(l.X, r2.X) - 2; px <= (int)MathF.Max(l.X, r2.X) + 2; px++)
+        for (int py = (int)MathF.Min(l.Y, r2.Y) - 3; py <= (int)MathF.Max(l.Y, r2.Y) + 3; py++)
+            for (int px = (int)MathF.Min(l.X, r2.X) - 3; px <= (int)MathF.Max(l.X, r2.X) + 3; px++)
             {
                 if (px < 0 || py < 0 || px >= Size || py >= Size) continue;
-                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 1.2f) tex.pixels[(Size - 1 - py) * Size + px] = StartMark;
+                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 2.2f) tex.pixels[(Size - 1 - py) * Size + px] = StartMark;
             }
         tex.Apply();
         return tex;

@@ -18,6 +18,7 @@ public static class TrackGenerator
         RoadMeshes.Build(ctx);
         terrain.BuildMesh(ctx);
         SceneryMeshes.Build(ctx, terrain);
+        TrackProps.Build(ctx, terrain);
 
         var calibration = MinimapPainter.Calibrate(line, d.KerbWidth + d.Barrier.Thickness);
         return new TrackData

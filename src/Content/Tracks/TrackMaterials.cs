@@ -12,6 +12,8 @@ public static class TrackMaterials
     public const string Ground = "Ground", Water = "Water";
     public const string Building = "Building", Window = "Window", Roof = "Roof";
     public const string Lamp = "Lamp", LampLight = "LampLight", TreeTrunk = "TreeTrunk", TreeLeaves = "TreeLeaves", Gantry = "Gantry";
+    /// <summary>The roadside props: white, coloured per vertex; the glowing ones light themselves.</summary>
+    public const string Props = "Props", PropsGlow = "PropsGlow";
 
     public static string BuildingVariant(int i) => $"{Building}_{i}";
 
@@ -45,6 +47,10 @@ public static class TrackMaterials
         Add(TreeTrunk, new(0.36f, 0.26f, 0.16f));
         Add(TreeLeaves, new(0.22f, 0.43f, 0.19f));
         Add(Gantry, new(0.14f, 0.18f, 0.26f));
+        Add(Props, new(1f, 1f, 1f));
+        Add(PropsGlow, new(1f, 1f, 1f));
+        // Lamps, lit signs and windows shine by their own light, brighter against the night.
+        m[PropsGlow].SetFloat("emission", night ? 1.4f : 0.9f);
         var arrow = new Material(RoadArrow) { color = new Vector4(0.95f, 0.95f, 0.9f, 1f), mainTexture = ArrowTexture.Make() };
         m[RoadArrow] = arrow;
         return m;

@@ -10,14 +10,24 @@ public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)
 
 /// <summary>
 /// A picture held in memory; the renderer uploads it to the graphics card on first use. Row 0 is
-/// the bottom row, as texture coordinates count v upwards.
+/// the bottom row, as texture coordinates count v upwards. A picture made with a painter has its
+/// size at once and its pixels only when something first reads them (the renderer uploading it),
+/// so a run that never draws it never paints it.
 /// </summary>
 public sealed class Texture2D
 {
     public string name;
     public int width { get; }
     public int height { get; }
-    public readonly Color32[] pixels;
+    Color32[]? data;
+    Action<Color32[]>? painter;
+    readonly Lock? paintGate;
+
+    /// <summary>The pixels, bottom row first; painted on first use when the picture has a painter.</summary>
+    public Color32[] pixels => Volatile.Read(ref data) ?? Paint();
+
+    /// <summary>The pixels are there: made blank, or painted already.</summary>
+    public bool IsPainted => Volatile.Read(ref data) != null;
     /// <summary>Bumped when pixels change, so the renderer uploads again.</summary>
     public int Version;
     /// <summary>The renderer's handle; engine-internal.</summary>
@@ -28,7 +38,30 @@ public sealed class Texture2D
         this.name = name;
         this.width = width;
         this.height = height;
-        pixels = new Color32[width * height];
+        data = new Color32[width * height];
+    }
+
+    /// <summary>A picture painted the first time its pixels are read: <paramref name="paint"/> fills the blank pixels once, on whichever thread asks first.</summary>
+    public Texture2D(string name, int width, int height, Action<Color32[]> paint)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        painter = paint;
+        paintGate = new Lock();
+    }
+
+    Color32[] Paint()
+    {
+        lock (paintGate!)
+        {
+            if (data != null) return data;
+            var px = new Color32[width * height];
+            painter!(px);
+            painter = null;
+            Volatile.Write(ref data, px);
+            return px;
+        }
     }
 
     public Color32 GetPixel(int x, int y) => pixels[y * width + x];

@@ -148,11 +148,14 @@ public sealed class GhostRecorder
         count++;
     }
 
-    /// <summary>The lap just completed (or null when it was too long to keep), and a fresh start for the next.</summary>
-    public GhostLap? CompleteLap(float lapTime, float step)
+    /// <summary>
+    /// The lap just completed (or null when it was too long to keep, or is not wanted), and a fresh
+    /// start for the next. Only a wanted lap is copied out of the buffers.
+    /// </summary>
+    public GhostLap? CompleteLap(float lapTime, float step, bool wanted = true)
     {
         GhostLap? lap = null;
-        if (!overflow && count >= 2)
+        if (wanted && !overflow && count >= 2)
             lap = new GhostLap { LapTime = lapTime, Step = step, Positions = positions[..count], Angles = angles[..count] };
         count = 0;
         overflow = false;
@@ -172,7 +175,20 @@ public static class GhostStore
     public static string Key(string level, string car) => $"ghost_{level}_{car}";
     public static string TimeKey(string level, string car) => $"ghost_time_{level}_{car}";
 
-    public static bool Off => Prefs.GetInt(OffKey, 0) != 0;
+    /// <summary>Ghosts are turned off (the settings panel's GHOST row); the next race takes the change.</summary>
+    public static bool Off
+    {
+        get => Prefs.GetInt(OffKey, 0) != 0;
+        set => Prefs.SetInt(OffKey, value ? 1 : 0);
+    }
+
+    /// <summary>The stored best lap's time for the level and car, 0 when none is stored.</summary>
+    public static float BestTime(string level, string car)
+        => Prefs.GetString(Key(level, car), "").Length > 0 ? Prefs.GetFloat(TimeKey(level, car), 0f) : 0f;
+
+    /// <summary>The car a race of the level is driven in: the level's own car when it names one, else the player's.</summary>
+    public static string CarFor(LevelInfo level)
+        => level.isCarLimit && level.carId.Length > 0 ? level.carId : RaceConfig.currentCar?.nameObj ?? "";
 
     /// <summary>The stored best lap, or null; a damaged or older one is dropped with one log line.</summary>
     public static GhostLap? Load(string level, string car)
@@ -185,6 +201,13 @@ public static class GhostStore
         Log.Line($"Ghost: the stored best lap of {car} on {level} is dropped: {problem}");
         Prefs.Batch(() => { Prefs.SetString(key, ""); Prefs.SetFloat(TimeKey(level, car), 0f); });
         return null;
+    }
+
+    /// <summary>Whether a lap of <paramref name="lapTime"/> would beat the stored best time (none stored: it would).</summary>
+    public static bool Beats(string level, string car, float lapTime)
+    {
+        float best = Prefs.GetFloat(TimeKey(level, car), 0f);
+        return !(best > 0f) || lapTime < best;
     }
 
     /// <summary>Keeps <paramref name="lap"/> when it beats the stored best: its poses and its time in one store change. True when kept.</summary>

@@ -11,6 +11,9 @@ namespace BriskRacer.Game;
 /// </summary>
 public sealed class GhostRunner : Component
 {
+    /// <summary>The ghost's tint: a pale blue, a third opaque.</summary>
+    public static readonly Vector4 GhostColour = new(0.55f, 0.85f, 1f, 0.35f);
+
     /// <summary>The runner of this run, for tests and the result screen.</summary>
     public static GhostRunner? Active { get; private set; }
 
@@ -37,7 +40,10 @@ public sealed class GhostRunner : Component
         if (Active == this) Active = null;
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Step();
+
+    /// <summary>A physics step's work: the hero's pose sampled, a completed lap handed over (the bench times it).</summary>
+    internal void Step()
     {
         var mgr = RaceManager.instance;
         if (mgr != race) Begin(mgr);
@@ -51,7 +57,10 @@ public sealed class GhostRunner : Component
     }
 
     // The finish is seen in the frame it happens, after the race has counted it.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>A frame's work: the finish seen, the ghost put at the best lap's pose (the bench times it).</summary>
+    internal void Place()
     {
         var mgr = RaceManager.instance;
         if (mgr != race || !ready || mgr?.racer?.register is not { } reg) return;
@@ -67,7 +76,10 @@ public sealed class GhostRunner : Component
             // The line was crossed: the lap just driven is complete.
             if (lap >= 0 && lap < reg.timeRecords.Length && (!wasFinished))
             {
-                var done = recorder.CompleteLap(reg.timeRecords[lap], Time.fixedDeltaTime);
+                float time = reg.timeRecords[lap];
+                // A lap slower than the best is dropped without being copied out.
+                bool wanted = level.Length > 0 && GhostStore.Beats(level, car, time);
+                var done = recorder.CompleteLap(time, Time.fixedDeltaTime, wanted);
                 if (done != null && level.Length > 0 && GhostStore.Offer(level, car, done)) LapsKept++;
             }
             lap = reg.currentLap;
@@ -115,15 +127,27 @@ public sealed class GhostRunner : Component
         if (Shown != null) ghostObject = MakeGhost(mgr.racer.gameObject);
     }
 
+    /// <summary>A part of the car's shape: not a glow, a beam, a flame or the blot of shadow under it (those blend already).</summary>
+    static bool Solid(MeshRenderer r)
+    {
+        if (r.DrawMaterial is { additive: true } or { transparent: true }) return false;
+        string n = r.gameObject.name;
+        return n != "Shadow" && !n.StartsWith("Flare", StringComparison.Ordinal) && !n.StartsWith("HeadBeam", StringComparison.Ordinal)
+            && !n.StartsWith("Nitro", StringComparison.Ordinal);
+    }
+
     /// <summary>A see-through copy of the car's meshes only: no physics, no scripts.</summary>
     static GameObject MakeGhost(GameObject carObject)
     {
         var root = new GameObject("Ghost");
         var carTf = carObject.transform;
         var inv = Quaternion.Inverse(carTf.rotation);
+        // One see-through, lit tint for every part: the car's own paint shader draws opaque whatever its
+        // material says, so the ghost's parts take the plain lit shader, which keeps the tint's alpha.
+        var look = new Material("Ghost", "Standard") { transparent = true, color = GhostColour };
         foreach (var r in carObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.mesh == null || r.DrawMaterial == null) continue;
+            if (r.mesh == null || r.DrawMaterial == null || !Solid(r)) continue;
             var part = new GameObject("GhostPart");
             part.transform.SetParent(root.transform, false);
             part.transform.localPosition = Vector3.Transform(r.transform.position - carTf.position, inv);
@@ -132,9 +156,7 @@ public sealed class GhostRunner : Component
             var copy = part.AddComponent<MeshRenderer>();
             copy.mesh = r.mesh;
             copy.castShadows = false;
-            var m = new Material(r.DrawMaterial) { transparent = true };
-            m.color = new Vector4(0.55f, 0.85f, 1f, 0.35f);
-            copy.sharedMaterial = m;
+            copy.sharedMaterial = look;
         }
         root.SetActive(false);
         return root;

@@ -24,7 +24,7 @@ public readonly record struct ReplayStoreValue(string Key, ReplayValueKind Kind,
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Format = 1;
+    public const int Format = 2;
     static readonly byte[] Magic = "BRRP"u8.ToArray();
 
     /// <summary>The level raced straight from start-up, or empty when the run began in the menus.</summary>
@@ -41,6 +41,11 @@ public sealed class ReplayFile
     public string Car = "", Paint = "";
     /// <summary>The frame the last race of the recording began in (its scene's first frame), or -1.</summary>
     public int RaceStartFrame = -1;
+    /// <summary>
+    /// What the first-launch name source told the recorded run (a window run asks the login's display
+    /// name; "" when it had none), or null when the run had no such source: a replay asks the same.
+    /// </summary>
+    public string? NameSource;
     public readonly List<ReplayStoreValue> Store = new();
     /// <summary>The recorded frames: each one's length and the input slots that changed in it.</summary>
     public ReplayFrames Frames = new();
@@ -53,6 +58,8 @@ public sealed class ReplayFile
         {
             w.Write(Level); w.Write(Scene); w.Write(Seed); w.Write(Autopilot); w.Write(CameraView); w.Write(Window);
             w.Write(Car); w.Write(Paint); w.Write(RaceStartFrame);
+            w.Write(NameSource != null);
+            if (NameSource != null) w.Write(NameSource);
             w.Write7BitEncodedInt(Store.Count);
             foreach (var v in Store)
             {
@@ -122,6 +129,7 @@ public sealed class ReplayFile
                 Level = r.ReadString(), Scene = r.ReadString(), Seed = r.ReadInt32(), Autopilot = r.ReadBoolean(),
                 CameraView = r.ReadInt32(), Window = r.ReadBoolean(), Car = r.ReadString(), Paint = r.ReadString(), RaceStartFrame = r.ReadInt32(),
             };
+            if (r.ReadBoolean()) f.NameSource = r.ReadString();
             int n = r.Read7BitEncodedInt();
             if (n < 0 || n > 100_000) throw new InvalidDataException("too many save values");
             for (int i = 0; i < n; i++)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BriskRacer.Engine;
 
 namespace BriskRacer.Game;
@@ -6,7 +5,8 @@ namespace BriskRacer.Game;
 /// <summary>
 /// The recording of this run and the way to watch it again. The executable starts a recording
 /// for every run (<see cref="BeginRecording"/>), keeps it in memory, writes it as
-/// <c>last.replay</c> beside the save whenever a race ends, and <see cref="PlayLast"/> shows it.
+/// <c>last.replay</c> beside the save whenever a race ends, and <see cref="PlayLast"/> shows it
+/// again in the same window.
 /// </summary>
 public static class ReplayPlayer
 {
@@ -41,8 +41,37 @@ public static class ReplayPlayer
         return store;
     }
 
+    /// <summary>
+    /// Call once the run's first-launch name source is set: what it tells the run is kept with the
+    /// recording, so a replay names the player as the run did (a window asks the login's name).
+    /// </summary>
+    public static void NoteNameSource()
+    {
+        var source = PlatformUtil.PlayerNameSource;
+        if (source == null || start == null) return;
+        var keep = start;
+        PlatformUtil.PlayerNameSource = () =>
+        {
+            string? name = source();
+            keep.NameSource = name ?? "";
+            return name;
+        };
+    }
+
+    /// <summary>A replay's run: its first-launch name source says what the recorded run's said.</summary>
+    public static void UseNameSourceOf(ReplayFile replay)
+    {
+        string? name = replay.NameSource;
+        PlatformUtil.PlayerNameSource = name == null ? null : () => name;
+    }
+
     /// <summary>Stops recording (tests, and a run that ends).</summary>
-    public static void EndRecording() { recorder = null; store = null; start = null; seenRace = null; seenStopped = false; LastPath = null; }
+    public static void EndRecording()
+    {
+        recorder = null; store = null; start = null; seenRace = null; seenStopped = false; LastPath = null;
+        Playing = false;
+        PendingWatch = null;
+    }
 
     /// <summary>The recording so far as a replay file, or null when nothing records.</summary>
     public static ReplayFile? Snapshot()
@@ -52,6 +81,7 @@ public static class ReplayPlayer
         {
             Level = start.Level, Scene = start.Scene, Seed = start.Seed, Autopilot = start.Autopilot,
             CameraView = start.CameraView, Window = start.Window, RaceStartFrame = recorder.RaceStartFrame, Frames = recorder.Frames,
+            NameSource = start.NameSource,
         };
         f.Store.AddRange(store.Values);
         var car = RaceConfig.currentCar;
@@ -86,39 +116,33 @@ public static class ReplayPlayer
         seenStopped = stopped;
     }
 
+    /// <summary>This run plays a replay: the recorded result screen's replay button does nothing in it.</summary>
+    public static bool Playing { get; set; }
+
+    /// <summary>The recording the player asked to watch; the executable ends the run and shows it.</summary>
+    public static ReplayFile? PendingWatch { get; private set; }
+
+    /// <summary>Hands the asked-for recording over (once).</summary>
+    public static ReplayFile? TakePendingWatch()
+    {
+        var w = PendingWatch;
+        PendingWatch = null;
+        return w;
+    }
+
     /// <summary>
-    /// Shows the last race again in its own window: the result screen's "replay" button calls this.
-    /// Returns false (and logs why) when there is no race to show or the game cannot be started.
+    /// Shows the last race again in this window, from its recording: the result screen's "REPLAY"
+    /// button calls this. The run ends after this frame and the replay's run begins; back from it
+    /// leads to the menus. Returns false (and logs why) when there is no race to show.
     /// </summary>
     public static bool PlayLast()
     {
-        string? path = LastPath;
-        if (path == null || !File.Exists(path))
-        {
-            // A run on a save in memory keeps its replay in a scratch file.
-            var snap = Snapshot();
-            if (snap == null || snap.RaceStartFrame < 0) { Log.Line("Replay: no race to show yet"); return false; }
-            path = Path.Combine(Path.GetTempPath(), $"brisk-{Environment.ProcessId}-{LastFileName}");
-            try { snap.Save(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Line($"Replay: cannot write {path}: {e.Message}");
-                return false;
-            }
-        }
-        string? exe = Environment.ProcessPath;
-        if (exe == null) { Log.Line("Replay: cannot find the game's program to start"); return false; }
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
-        // Started through the dotnet host: pass the game's assembly on.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BriskRacer.dll"));
-        psi.ArgumentList.Add("--replay");
-        psi.ArgumentList.Add(path);
-        try { using var p = Process.Start(psi); return p != null; }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
-        {
-            Log.Line($"Replay: cannot start the replay: {e.Message}");
-            return false;
-        }
+        // Inside a replay the recorded press of this button is only a picture of it.
+        if (Playing) return false;
+        var snap = Snapshot();
+        if (snap == null || snap.RaceStartFrame < 0) { Log.Line("Replay: no race to show yet"); return false; }
+        PendingWatch = snap;
+        Log.Line($"Replay: the last race ({snap.Frames.Count - snap.RaceStartFrame} frames) is shown again");
+        return true;
     }
 }

@@ -25,6 +25,8 @@ public sealed class CarArray : Component
     public readonly List<CarItem> carArray = new();
     public readonly List<PaintItem> paintArray = new();
     public SpriteAtlas? carIcon;
+    /// <summary>The paint each car's icon was last rendered in from its model, by car id.</summary>
+    readonly Dictionary<string, string> iconPaints = new(StringComparer.Ordinal);
 
     /// <summary>Forgets the selection (a new game state).</summary>
     public static void ResetSelection()
@@ -59,6 +61,25 @@ public sealed class CarArray : Component
         carPanel?.gameObject.SetActive(true);
         paintPanel?.gameObject.SetActive(false);
         SetPanelActive();
+    }
+
+    /// <summary>
+    /// Renders one car's icon from its model a frame, while the list is shown: first every car in
+    /// its paint, then again whichever car was repainted. Nothing of it is done before the garage opens.
+    /// </summary>
+    protected override void Update()
+    {
+        if (carIcon == null || Offscreen.Renderer == null) return;
+        foreach (var item in carArray)
+        {
+            var car = item.carInfo;
+            if (car == null || (iconPaints.TryGetValue(car.nameObj, out var shown) && shown == car.carPaint)) continue;
+            iconPaints[car.nameObj] = car.carPaint;
+            var sprite = carIcon.GetSprite(car.nameObj);
+            RaceConfig.CarPaintDictionary.TryGetValue(car.carPaint, out var paint);
+            if (sprite != null) CarIcons.Render(sprite, car, paint);
+            return;
+        }
     }
 
     /// <summary>Selects a car; an unlocked one becomes the current car. Its current paint is selected with it.</summary>

@@ -125,6 +125,9 @@ public sealed class LevelItem : Component
     public Image[] starArray = Array.Empty<Image>();
     public Text? txtCommonIndex, txtCommonName, txtMode, txtTime, txtCost, txtCostCoinNum;
     public Image? imgMode, imgSelectBox, imgLock;
+    /// <summary>The mark of a stored ghost lap for this level and the car it would be raced in, with that lap's time.</summary>
+    public GameObject? imgGhost;
+    public Text? txtGhost;
     public LevelInfo? levelInfo;
     public Sprite?[] starSpriteArray = new Sprite?[2];
 
@@ -149,6 +152,8 @@ public sealed class LevelItem : Component
         imgMode ??= Find<Image>(t, "imgMode");
         imgSelectBox ??= Find<Image>(t, "imgSelectBox");
         imgLock ??= Find<Image>(t, "imgLock");
+        imgGhost ??= Widgets.FindDeep(t, "imgGhost");
+        txtGhost ??= Find<Text>(t, "txtGhost");
         if (starArray.Length == 0)
         {
             var list = new List<Image>();
@@ -163,6 +168,7 @@ public sealed class LevelItem : Component
         levelInfo = info;
         var map = Widgets.FindDeep(transform, "imgMap")?.GetComponent<Image>() ?? btnSelect?.GetComponent<Image>();
         Widgets.SetSprite(map, mapSprite);
+        UpdateGhostMark(info);
         bool career = RaceConfig.raceMode == RaceConfig.MODE_CAREER;
         masterData?.SetActive(!career);
         commonData?.SetActive(career);
@@ -181,6 +187,14 @@ public sealed class LevelItem : Component
             for (int i = 0; i < starArray.Length; i++)
                 Widgets.SetSprite(starArray[i], i < info.difficulty ? starSpriteArray[0] : starSpriteArray[1]);
         }
+    }
+
+    /// <summary>Shows the ghost mark when a best lap is stored for the level and its car (and ghosts are on).</summary>
+    public void UpdateGhostMark(LevelInfo info)
+    {
+        float best = GhostStore.Off ? 0f : GhostStore.BestTime(info.id, GhostStore.CarFor(info));
+        imgGhost?.SetActive(best > 0f);
+        if (best > 0f && txtGhost != null) txtGhost.text = "GHOST " + Utils.convertTime2String(best);
     }
 
     public void UpdateFrame(bool current)

@@ -5,6 +5,8 @@ namespace BriskRacer.Game;
 /// <summary>The one general dialog: a text, with confirm and cancel.</summary>
 public sealed class MsgView : ViewMono<MsgViewPresenter, MsgViewPresenter.ActionType>
 {
+    public override bool TakesBackKey => true;
+
     /// <summary>The back key in the dialog cancels it.</summary>
     public override void OnBack() => GetComponent<MsgViewPresenter>()?.Execute(MsgViewPresenter.ActionType.btnCancel, null);
 }
@@ -20,10 +22,11 @@ public sealed class MsgViewPresenter : ViewPresenterMono<MsgViewPresenter, MsgVi
     public void ShowPanel(string msg, Action? confirmed, Action? cancel)
     {
         ShowPanel();
-        // A dialog takes the back key from whatever was open before it.
+        // A dialog takes the back key from whatever was open before it (it answers the back key
+        // itself; see ViewStack); a new message asked while one is open is the latest one.
         var stack = ViewStack.Instance;
         var view = ViewComponent;
-        if (stack != null && view != null && stack.viewList.Remove(view)) stack.viewList.Insert(0, view);
+        if (stack != null && view != null && stack.viewList.Remove(view)) stack.viewList.Add(view);
         onConfirmed = confirmed;
         onCancel = cancel;
         ViewComponent?.UpdateText(MsgViewUIData.TxtMsg, msg);

@@ -5,6 +5,8 @@ namespace BriskRacer.Game;
 /// <summary>The pause panel of a race: continue, restart, settings, quit to the menus.</summary>
 public sealed class PauseView : ViewMono<PauseViewPresenter, PauseViewPresenter.ActionType>
 {
+    public override bool TakesBackKey => true;
+
     /// <summary>The back key on the pause panel continues the race.</summary>
     public override void OnBack() => Presenter?.Execute(PauseViewPresenter.ActionType.btnContinue, null);
 

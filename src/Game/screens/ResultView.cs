@@ -26,11 +26,14 @@ public static class ResultViewUIData
     public const string TxtPlayAgain = "txtPlayAgain";
     public const string BtnNext = "btnNext";
     public const string TxtNext = "txtNext";
+    public const string BtnReplay = "btnReplay";
+    public const string TxtReplay = "txtReplay";
 }
 
 /// <summary>
 /// The finish: every racer in finishing order, the player's cup and coins, the record, and the way
-/// on (menu, again, next). Showing it settles the race: record, coins, cup and unlocking are saved.
+/// on (menu, again, next), and the replay of the race just run. Showing it settles the race: record,
+/// coins, cup and unlocking are saved.
 /// </summary>
 public sealed class ResultView : ViewMono<ResultViewPresenter, ResultViewPresenter.ActionType>
 {
@@ -125,7 +128,7 @@ public sealed class ResultView : ViewMono<ResultViewPresenter, ResultViewPresent
 
 public sealed class ResultViewPresenter : ViewPresenterMono<ResultViewPresenter, ResultView, ResultViewPresenter.ActionType>
 {
-    public enum ActionType { btnMenu = 0, btnPlayAgain = 1, btnNext = 2 }
+    public enum ActionType { btnMenu = 0, btnPlayAgain = 1, btnNext = 2, btnReplay = 3 }
 
     public RaceManager? registers;
 
@@ -180,6 +183,7 @@ public sealed class ResultViewPresenter : ViewPresenterMono<ResultViewPresenter,
             case ActionType.btnMenu: BtnMenu(); break;
             case ActionType.btnPlayAgain: BtnPlayAgain(); break;
             case ActionType.btnNext: BtnNext(); break;
+            case ActionType.btnReplay: BtnReplay(); break;
         }
     }
 
@@ -189,6 +193,9 @@ public sealed class ResultViewPresenter : ViewPresenterMono<ResultViewPresenter,
         HidePanel();
         Constant.LoadLevelByLoading(Constant.SCENE_NEW_NAME_MAIN);
     }
+
+    /// <summary>The race just run, again, in this window; back from it leads to the menus.</summary>
+    public static void BtnReplay() => ReplayPlayer.PlayLast();
 
     public void BtnPlayAgain()
     {

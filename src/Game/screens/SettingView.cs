@@ -3,7 +3,7 @@ using BriskRacer.Engine;
 namespace BriskRacer.Game;
 
 /// <summary>
-/// The settings panel: steering, music, sound and the race camera, and on the desktop the throttle,
+/// The settings panel: steering, music, sound, the race camera and the ghost of the best lap, and on the desktop the throttle,
 /// the window, the frame-rate counter and a page of key bindings. Opened from the title bar and,
 /// in a race, from the pause panel.
 /// </summary>
@@ -32,6 +32,8 @@ public sealed class SettingView : ViewMono<SettingViewPresenter, SettingViewPres
         Refresh();
     }
 
+    public override bool TakesBackKey => true;
+
     /// <summary>The back key: stops waiting for a key, then leaves the key page, then closes the panel.</summary>
     public override void OnBack()
     {
@@ -54,6 +56,7 @@ public sealed class SettingView : ViewMono<SettingViewPresenter, SettingViewPres
         UpdateText(SettingViewUIData.TxtWindowSizeState, DesktopSettings.WindowSizeText(DesktopSettings.WindowSize));
         UpdateText(SettingViewUIData.TxtVSyncState, OnOff(DesktopSettings.VSync));
         UpdateText(SettingViewUIData.TxtFpsCounterState, OnOff(DesktopSettings.FpsCounter));
+        UpdateText(SettingViewUIData.TxtGhostsState, OnOff(!GhostStore.Off));
         RefreshKeys();
     }
 
@@ -125,6 +128,8 @@ public sealed class SettingViewPresenter : ViewPresenterMono<SettingViewPresente
         btnClose = 0, btnGravity = 1, btnInput = 2, btnMusic = 3, btnSound = 4, btnVehicle = 5,
         // The desktop rows.
         btnThrottle, btnFullscreen, btnWindowSize, btnVSync, btnFpsCounter, btnKeys, btnKeysDone, btnKeysDefault,
+        // The ghost of the best lap.
+        btnGhosts,
         btnKeySteerLeft0, btnKeySteerLeft1, btnKeySteerRight0, btnKeySteerRight1, btnKeyBrake0, btnKeyBrake1,
         btnKeyHandbrake0, btnKeyHandbrake1, btnKeyThrottle0, btnKeyThrottle1, btnKeyNitro0, btnKeyNitro1,
         btnKeyCamera0, btnKeyCamera1, btnKeyPause0, btnKeyPause1, btnKeyReset0, btnKeyReset1,
@@ -219,6 +224,9 @@ public sealed class SettingViewPresenter : ViewPresenterMono<SettingViewPresente
             case ActionType.btnKeysDefault:
                 KeyBindings.ResetToDefaults();
                 break;
+            case ActionType.btnGhosts:
+                GhostStore.Off = !GhostStore.Off;
+                break;
             default:
                 if (evt >= ActionType.btnKeySteerLeft0)
                 {
@@ -268,6 +276,10 @@ public static class SettingViewUIData
     public const string TxtVSyncState = "txtVSyncState";
     public const string BtnFpsCounter = "btnFpsCounter";
     public const string TxtFpsCounterState = "txtFpsCounterState";
+    public const string ImgGhosts = "imgGhosts";
+    public const string TxtGhosts = "txtGhosts";
+    public const string BtnGhosts = "btnGhosts";
+    public const string TxtGhostsState = "txtGhostsState";
     public const string BtnKeys = "btnKeys";
     public const string ImgKeysPage = "imgKeysPage";
     public const string TxtKeyMessage = "txtKeyMessage";

@@ -21,6 +21,13 @@ public abstract class AbstractViewVexo : Component
     /// <summary>The layer the panel is placed under when it is created.</summary>
     public PanelLevel panelLevel = PanelLevel.BG;
 
-    /// <summary>The device's back key reached this view (it is the earliest shown view on the stack).</summary>
+    /// <summary>
+    /// A dialog or panel that answers the back key itself while it is open (a message dialog
+    /// cancels, the pause panel continues): the back key goes to the latest shown such view before
+    /// the views shown earlier.
+    /// </summary>
+    public virtual bool TakesBackKey => false;
+
+    /// <summary>The device's back key reached this view (see <see cref="ViewStack"/> for which view that is).</summary>
     public virtual void OnBack() { }
 }

@@ -6,7 +6,11 @@ namespace BriskRacer.Game;
 /// <summary>
 /// The panel stack: the three layers panels are placed under (background, top, toast), the list
 /// of stacked views that are open in the order they were shown, and the back key: when Escape (or
-/// gamepad B) is released, the earliest shown view still open gets <c>OnBack</c>. The stack sits on
+/// gamepad B) is released, the latest shown open view that answers the back key itself (a message
+/// dialog, the pause and settings panels: <see cref="AbstractViewVexo.TakesBackKey"/>) gets
+/// <c>OnBack</c>, and when none is open the earliest shown view still open (the title bar in the
+/// menus) does. A dialog opened over the menus is therefore closed by the back key whatever
+/// panel was shown before or after it. The stack sits on
 /// the persistent user-interface root (<see cref="EnsureRoot"/>), which outlives scene loads.
 /// </summary>
 public sealed class ViewStack : Component
@@ -68,7 +72,15 @@ public sealed class ViewStack : Component
     protected override void LateUpdate()
     {
         if (!EventSystem.backKeyReleased || viewList.Count == 0) return;
-        viewList[0].OnBack();
+        BackKeyTarget()?.OnBack();
+    }
+
+    /// <summary>The view the back key goes to now, or null when none is open.</summary>
+    public AbstractViewVexo? BackKeyTarget()
+    {
+        for (int i = viewList.Count - 1; i >= 0; i--)
+            if (viewList[i].TakesBackKey && viewList[i].IsAlive) return viewList[i];
+        return viewList.Count > 0 ? viewList[0] : null;
     }
 
     /// <summary>

@@ -399,8 +399,10 @@ public class BriskCar : BriskCar_2, IVehicleCar
     /// </summary>
     void TrackProgress()
     {
-        if (register == null || waypointCount < 2) return;
-        float toTarget = relativeTargetWP.Length();
+        if (register == null || waypointCount < 2 || targetWpItem == null) return;
+        // Measured afresh: right after a car is put back, the distance of the last route update
+        // still speaks of where it stood before, and would set a mark it cannot beat.
+        float toTarget = Vector3.Distance(carTransform.position, targetWpItem.transform.position);
         if (register.finished || targetWaypoint != progressTarget)
         {
             progressTarget = targetWaypoint;

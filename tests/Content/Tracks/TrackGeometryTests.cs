@@ -55,11 +55,14 @@ public class TrackGeometryTests
         // The hillside has a true hairpin, the highway only wide sweepers.
         Assert.InRange(MinR("S04"), MinRadius, 18f);
         Assert.True(MinR("S03") > 60f);
-        // The hillside climbs; the boulevard has a straight of over a kilometre.
+        // The hillside climbs; the boulevard and the quay are the fast ones, bending in long sweeps
+        // where the downtown grid turns in right angles.
         var hill = TrackLibrary.Get("S04").Line.Samples;
         Assert.True(hill.Max(s => s.Position.Y) - hill.Min(s => s.Position.Y) > 20f);
-        Assert.True(LongestStraight(TrackLibrary.Get("S05").Line) > 1000f);
-        Assert.True(LongestStraight(TrackLibrary.Get("S02").Line) > 700f);
+        Assert.True(LongestStraight(TrackLibrary.Get("S05").Line) > 250f);
+        Assert.True(LongestStraight(TrackLibrary.Get("S02").Line) > 250f);
+        Assert.True(MinR("S05") > 30f && MinR("S02") > 20f);
+        Assert.True(MinR("S01") < 25f);
         // Five different names, none of them a map id.
         var names = TrackLibrary.Ids.Select(i => TrackLibrary.Get(i).Name).ToList();
         Assert.Equal(5, names.Distinct().Count());
@@ -128,20 +131,20 @@ public class TrackGeometryTests
         var line = TrackLibrary.Get("S01").Line;
         // The start sits half way along leg 0.
         Assert.Equal(0f, line.Resolve(new Spot(0, 0.5f)), 2);
-        float a = line.Resolve(new Spot(1, 0.2f)), b = line.Resolve(new Spot(1, 0.8f)), c = line.Resolve(new Spot(2, 0.2f));
+        float a = line.Resolve(new Spot(3, 0.2f)), b = line.Resolve(new Spot(3, 0.8f)), c = line.Resolve(new Spot(4, 0.2f));
         Assert.True(a < b && b < c);
-        // Leg 1 runs north from (300, -200) to (300, 0).
-        var p = line.At(line.Resolve(new Spot(1, 0.5f))).Position;
+        // Leg 3 runs north from (300, -225) to (300, 0).
+        var p = line.At(line.Resolve(new Spot(3, 0.5f))).Position;
         Assert.InRange(p.X, 299f, 301f);
-        Assert.InRange(p.Z, -110f, -90f);
+        Assert.InRange(p.Z, -122f, -102f);
     }
 
     [Fact]
     public void BadOutlinesAreRefusedWithTheReason()
     {
         var good = TrackLibrary.Describe("S01");
-        var tooTight = good with { Points = good.Points.Select((p, i) => i == 5 ? p with { Radius = 110 } : p).ToArray() };
-        Assert.Contains("points 5 and 6", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(tooTight)).Message);
+        var tooTight = good with { Points = good.Points.Select((p, i) => i == 8 ? p with { Radius = 110 } : p).ToArray() };
+        Assert.Contains("points 8 and 9", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(tooTight)).Message);
         var noRadius = good with { Points = good.Points.Select((p, i) => i == 2 ? p with { Radius = 0 } : p).ToArray() };
         Assert.Contains("point 2", Assert.Throws<InvalidDataException>(() => TrackGenerator.Generate(noRadius)).Message);
         var tooWide = good with { Points = good.Points.Select((p, i) => i == 3 ? p with { Width = 30 } : p).ToArray() };

@@ -122,7 +122,9 @@ public class TrackMeshTests
         var t = TrackLibrary.Get(id);
         float edge = t.Description.KerbWidth + t.Description.Barrier.Thickness;
         Assert.Contains(t.Scenery, f => f.Kind == "Building");
-        foreach (var f in t.Scenery.Where(f => f.Kind is "Building" or "Tree"))
+        // Buildings, trees and the roadside props all stand beyond the barriers.
+        Assert.Contains(t.Scenery, f => f.Kind is "Sign" or "Billboard");
+        foreach (var f in t.Scenery.Where(f => f.Kind is "Building" or "Tree" or "Sign" or "Billboard" or "Crane" or "Containers"))
             foreach (var p in Corners(f))
                 Assert.True(t.Index.Clearance(p.X, p.Y, 80f) >= edge + 1f, $"{id}: {f.Kind} at {f.Centre} stands on the road");
         foreach (var f in t.Scenery.Where(f => f.Kind == "Pillar"))

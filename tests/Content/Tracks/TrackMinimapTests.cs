@@ -26,8 +26,8 @@ public class TrackMinimapTests
     public void StartLineAndFarthestPointLandOnTheDrawnRoad(string id)
     {
         var t = TrackLibrary.Get(id);
-        Assert.Equal(512, t.Minimap.width);
-        Assert.Equal(512, t.Minimap.height);
+        Assert.Equal(1024, t.Minimap.width);
+        Assert.Equal(1024, t.Minimap.height);
         var start = PixelAt(t, MapPixel(t, t.Line[0].Position));
         Assert.Equal(255, start.a);
         // The start line is marked in red.
@@ -39,6 +39,41 @@ public class TrackMinimapTests
         // Away from the road the picture is clear.
         var off = far.Position + far.Right * (far.HalfWidth + 40f);
         if (t.Index.Clearance(off.X, off.Z, 60f) > 30f) Assert.Equal(0, PixelAt(t, MapPixel(t, off)).a);
+    }
+
+    /// <summary>
+    /// The race shows one window of the picture around the car: it spans a few hundred metres on
+    /// every circuit, and in it the road is drawn a few pixels wide between dark edges on both sides.
+    /// </summary>
+    [Theory, MemberData(nameof(Ids))]
+    public void TheWindowShowsAStretchOfRoadWithADarkEdgeOnBothSides(string id)
+    {
+        var t = TrackLibrary.Get(id);
+        float metres = t.Calibration.SpaceWidth / t.Calibration.ScaleFactor;
+        Assert.InRange(metres, 400f, 520f);
+        int checkedSamples = 0;
+        for (int i = 5; i < t.Line.Count; i += 10)
+        {
+            var s = t.Line[i];
+            // Only where no other road runs close by.
+            if (t.Index.Clearance(s.Edge(s.HalfWidth + 30f).X, s.Edge(s.HalfWidth + 30f).Z, 80f) < 25f) continue;
+            if (t.Index.Clearance(s.Edge(-s.HalfWidth - 30f).X, s.Edge(-s.HalfWidth - 30f).Z, 80f) < 25f) continue;
+            checkedSamples++;
+            var centre = MapPixel(t, s.Position);
+            var across = Vector2.Normalize(MapPixel(t, s.Position + s.Right) - centre);
+            float half = MathF.Max(3.2f, s.HalfWidth * t.Calibration.ScaleFactor);
+            // The road shares of the window: wide enough to read in a 200-pixel window.
+            Assert.True(2 * half / t.Calibration.SpaceWidth * 200f >= 4f, $"{id}: road {2 * half:0.0} px in a {t.Calibration.SpaceWidth} px window");
+            var road = PixelAt(t, centre);
+            Assert.True(road.a == 255 && road.r > 150, $"{id}: no road drawn at {s.S:0} m");
+            foreach (int side in new[] { -1, 1 })
+            {
+                var edge = PixelAt(t, centre + across * (side * (half + 1.8f)));
+                Assert.True(edge.a == 255 && edge.r < 80, $"{id}: no dark edge {(side < 0 ? "left" : "right")} of the road at {s.S:0} m: {edge}");
+                Assert.Equal(0, PixelAt(t, centre + across * (side * (half + 6f))).a);
+            }
+        }
+        Assert.True(checkedSamples > 20);
     }
 
     [Theory, MemberData(nameof(Ids))]

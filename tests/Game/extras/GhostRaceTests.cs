@@ -33,6 +33,14 @@ public class GhostRaceTests
                 Assert.True(go.activeInHierarchy);
                 Assert.NotEmpty(go.GetComponentsInChildren<MeshRenderer>());
                 Assert.DoesNotContain(go.GetComponentsInChildren<Component>(), c => c is not MeshRenderer);
+                // See-through: every part blends with the tint's alpha through a shader that keeps it
+                // (the car paint shader writes full alpha whatever the material says).
+                foreach (var part in go.GetComponentsInChildren<MeshRenderer>())
+                {
+                    var look = part.sharedMaterial!;
+                    Assert.True(look.transparent && look.color.W is > 0.1f and < 0.6f, part.gameObject.name);
+                    Assert.Equal("Standard", look.shader);
+                }
                 var reg = m.racer.register;
                 var pose = g.At(reg.timeRecords[reg.currentLap]);
                 Assert.InRange(System.Numerics.Vector3.Distance(go.transform.position, pose.position), 0f, 0.5f);

@@ -43,6 +43,26 @@ public class StuckCarTests
         Assert.Equal(1, car.currentWaypoint);
     }
 
+    [Fact]
+    public void A_car_put_back_from_just_short_of_its_next_waypoint_drives_off_without_being_put_back_again()
+    {
+        // Waypoints 200 m apart: from a standing start the next one is far off.
+        using var race = new MiniRace(MiniRace.OvalOf(200f, 400f)).Start(ais: 1);
+        race.Go();
+        var car = race.Ai(0);
+        race.Seconds(1f);
+        Assert.Equal(1, car.targetWaypoint);
+        // Stopped 15 m short of waypoint 1, then put back on waypoint 0, 200 m behind.
+        MiniRace.Place(car, new Vector3(0f, 0.05f, 185f), Quaternion.Identity);
+        race.Frames(2);
+        Assert.Equal(1, car.targetWaypoint);
+        car.AiResetCar();
+        Assert.Equal(1, car.register.resets);
+        race.Seconds(8f);
+        Assert.Equal(1, car.register.resets);
+        Assert.True(car.carTransform.position.Z > 60f, $"the car got on its way, at {car.carTransform.position}");
+    }
+
     [Theory]
     [InlineData("L04", 2)]
     [InlineData("L01", 1)]

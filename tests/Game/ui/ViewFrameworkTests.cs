@@ -30,6 +30,19 @@ public static class DemoViewUIData
 
 public sealed class PlainView : ViewMono<PlainViewPresenter, PlainAction> { }
 
+/// <summary>A dialog that answers the back key itself.</summary>
+public sealed class AskView : ViewMono<AskViewPresenter, PlainAction>
+{
+    public int Backs;
+    public override bool TakesBackKey => true;
+    public override void OnBack() => Backs++;
+}
+
+public sealed class AskViewPresenter : ViewPresenterMono<AskViewPresenter, AskView, PlainAction>
+{
+    public override void Execute(PlainAction evt, object? o) { }
+}
+
 public sealed class PlainViewPresenter : ViewPresenterMono<PlainViewPresenter, PlainView, PlainAction>
 {
     public int Calls;
@@ -62,6 +75,18 @@ static class DemoLayouts
         return root;
     }
 
+    public static GameObject Ask()
+    {
+        var root = UIBuild.Template("AskView");
+        var panel = UIBuild.Node(root, "Panel");
+        panel.SetActive(false);
+        UIBuild.Button(panel, "btnOk", null, "OK").At(Anchors.Center, Vector2.Zero, new Vector2(300, 120));
+        var view = root.AddComponent<AskView>();
+        view.ViewObject = panel;
+        view.panelLevel = PanelLevel.TOP;
+        return root;
+    }
+
     public static GameObject Plain()
     {
         var root = UIBuild.Template("PlainView");
@@ -87,6 +112,7 @@ public sealed class ViewFrameworkTests : IDisposable
         stack = ViewStack.EnsureRoot();
         Resources.RegisterFactory("DemoView", () => DemoLayouts.Demo());
         Resources.RegisterFactory("PlainView", () => DemoLayouts.Plain());
+        Resources.RegisterFactory("AskView", () => DemoLayouts.Ask());
     }
 
     public void Dispose()
@@ -263,6 +289,34 @@ public sealed class ViewFrameworkTests : IDisposable
         f.In.PadTap(PadButton.East);
         f.Frame(2);
         Assert.Equal(2, demo.Actions.Count);
+    }
+
+    [Fact]
+    public void A_dialog_that_answers_the_back_key_gets_it_before_views_shown_earlier_or_later_and_then_the_earliest_again()
+    {
+        var demo = DemoViewPresenter.Instance!;
+        var ask = AskViewPresenter.Instance!;
+        var plain = PlainViewPresenter.Instance!;
+        demo.ShowPanel();
+        ask.ShowPanel();
+        // A panel shown after the dialog (the menus refreshing under it) does not take the key from it.
+        plain.ShowPanel();
+        f.Frame();
+        Assert.Same(ask.ViewComponent, stack.BackKeyTarget());
+        f.Tap(Key.Escape);
+        Assert.Equal(1, ask.ViewComponent!.Backs);
+        Assert.Empty(demo.Actions);
+        f.In.PadTap(PadButton.East);
+        f.Frame(2);
+        Assert.Equal(2, ask.ViewComponent.Backs);
+        Assert.Empty(demo.Actions);
+
+        // Closed: the earliest shown view has the back key again.
+        ask.HidePanel();
+        f.Tap(Key.Escape);
+        Assert.Equal(2, ask.ViewComponent.Backs);
+        Assert.Equal((DemoAction.btnBack, (object?)null), demo.Actions.Single());
+        Assert.Equal(0, plain.Calls);
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace BriskRacer.Content.Tracks.Circuits;
 
 /// <summary>
-/// "S01" Kingsgate Blocks: a downtown grid of right-angle corners between tall blocks, a raised
-/// street over the rail yard on the east side and a covered arcade on the west straight.
+/// "S01" Kingsgate Blocks: a downtown grid of right-angle corners between tall blocks, a chicane
+/// at the end of the start straight, a raised street over the rail yard on the east side and a
+/// covered arcade on the west straight.
 /// </summary>
 public static class KingsgateBlocks
 {
@@ -15,29 +16,32 @@ public static class KingsgateBlocks
         Points = new TrackPoint[]
         {
             new(-300, -200, 0, 16, 24),   // 0
-            new(300, -200, 0, 16, 24),    // 1  leg 0: the start straight
-            new(300, 0, 4, 16, 20),       // 2  leg 1: up onto the raised street
-            new(150, 0, 4, 14, 18),       // 3  leg 2: the raised street
-            new(150, 200, 0, 14, 18),     // 4  leg 3: back down
-            new(-100, 200, 0, 16, 20),    // 5  leg 4: between the towers
-            new(-100, 80, 0, 16, 18),     // 6  leg 5
-            new(-300, 80, 0, 16, 22),     // 7  leg 6
-        },                                //    leg 7: the arcade straight
+            new(120, -200, 0, 16, 60),    // 1  leg 0: the start straight
+            new(160, -225, 0, 16, 60),    // 2  leg 1: the chicane
+            new(300, -225, 0, 16, 24),    // 3  leg 2
+            new(300, 0, 6, 16, 20),       // 4  leg 3: up onto the raised street
+            new(150, 0, 6, 14, 18),       // 5  leg 4: the raised street
+            new(150, 200, 0, 14, 18),     // 6  leg 5: back down
+            new(25, 200, 3, 15, 0),       // 7  leg 6: over the hump between the towers
+            new(-100, 200, 0, 16, 20),    // 8  leg 7
+            new(-100, 80, 0, 16, 18),     // 9  leg 8
+            new(-300, 80, 0, 16, 22),     // 10 leg 9
+        },                                //    leg 10: the arcade straight
         Start = new Spot(0, 0.5f),
-        Tunnels = new[] { new Stretch(new(7, 0.3f), new(7, 0.7f)) },
+        Tunnels = new[] { new Stretch(new(10, 0.3f), new(10, 0.7f)) },
         Zones = new ZonePlan[]
         {
             new(new(new(0, 0.3f), new(0, 0.7f)), ZoneKind.Sunny),
-            new(new(new(4, 0.35f), new(4, 0.65f)), ZoneKind.Dim),
-            new(new(new(6, 0.3f), new(6, 0.6f)), ZoneKind.Sunny),
-            new(new(new(7, 0.3f), new(7, 0.7f)), ZoneKind.Dark),
-            new(new(new(7, 0.75f), new(7, 0.95f)), ZoneKind.Sunny),
+            new(new(new(6, 0.7f), new(7, 0.3f)), ZoneKind.Dim),
+            new(new(new(9, 0.3f), new(9, 0.6f)), ZoneKind.Sunny),
+            new(new(new(10, 0.3f), new(10, 0.7f)), ZoneKind.Dark),
+            new(new(new(10, 0.75f), new(10, 0.95f)), ZoneKind.Sunny),
         },
         CoinRows = new CoinRowPlan[]
         {
-            new(new(0, 0.75f), -3f), new(new(2, 0.45f)), new(new(4, 0.2f), 3f), new(new(6, 0.5f), -3f), new(new(7, 0.4f)),
+            new(new(0, 0.75f), -3f), new(new(1, 0.3f)), new(new(4, 0.45f)), new(new(6, 0.4f), 3f), new(new(9, 0.5f), -3f), new(new(10, 0.4f)),
         },
-        Nitros = new NitroPlan[] { new(new(1, 0.5f), 3f), new(new(3, 0.5f), -3f), new(new(5, 0.5f)), new(new(7, 0.85f), 2f) },
+        Nitros = new NitroPlan[] { new(new(3, 0.5f), 3f), new(new(5, 0.5f), -3f), new(new(8, 0.5f)), new(new(10, 0.85f), 2f) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
         Scenery = new SceneryRules
         {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace BriskRacer.Content.Tracks.Circuits;
 
 /// <summary>
-/// "S02" Saltmarsh Quay: the long quay straight along the water, a chicane among the sheds,
-/// a road through a covered warehouse and a hump bridge over the canal.
+/// "S02" Saltmarsh Quay: the quay along the water, swerving inland round the fish market and
+/// back out past the cranes, a chicane among the sheds, a road through a covered warehouse and
+/// a hump bridge over the canal.
 /// </summary>
 public static class SaltmarshQuay
 {
@@ -16,30 +17,34 @@ public static class SaltmarshQuay
         Points = new TrackPoint[]
         {
             new(-450, 290, 0, 18, 30),    // 0
-            new(400, 290, 0, 18, 30),     // 1  leg 0: the quay straight
-            new(400, 40, 0, 16, 30),      // 2  leg 1
-            new(250, 40, 0, 14, 40),      // 3  leg 2
-            new(210, 10, 0, 14, 40),      // 4  leg 3: the chicane
-            new(-100, 10, 0, 16, 25),     // 5  leg 4: through the warehouse
-            new(-100, -150, 0, 16, 25),   // 6  leg 5
-            new(-350, -150, 0, 16, 30),   // 7  leg 6
-            new(-400, -25, 5, 16, 0),     // 8  leg 7: up onto the canal bridge
-            new(-450, 100, 0, 16, 40),    // 9  leg 8: down again
-        },                                //    leg 9: back to the quay
-        Start = new Spot(0, 0.3f),
-        Tunnels = new[] { new Stretch(new(4, 0.35f), new(4, 0.65f)) },
-        Bridges = new[] { new Stretch(new(7, 0.55f), new(8, 0.45f)) },
+            new(-80, 290, 0, 18, 90),     // 1  leg 0: the quay
+            new(40, 250, 0, 18, 90),      // 2  leg 1: inland round the fish market
+            new(150, 250, 0, 18, 70),     // 3  leg 2
+            new(210, 290, 0, 18, 70),     // 4  leg 3: back out to the water
+            new(400, 290, 0, 18, 30),     // 5  leg 4: past the cranes
+            new(400, 40, 0, 16, 30),      // 6  leg 5
+            new(250, 40, 0, 14, 40),      // 7  leg 6
+            new(210, 10, 0, 14, 40),      // 8  leg 7: the chicane
+            new(-100, 10, 0, 16, 25),     // 9  leg 8: through the warehouse
+            new(-100, -150, 0, 16, 25),   // 10 leg 9
+            new(-350, -150, 0, 16, 30),   // 11 leg 10
+            new(-400, -25, 5, 16, 0),     // 12 leg 11: up onto the canal bridge
+            new(-450, 100, 0, 16, 40),    // 13 leg 12: down again
+        },                                //    leg 13: back to the quay
+        Start = new Spot(0, 0.45f),
+        Tunnels = new[] { new Stretch(new(8, 0.35f), new(8, 0.65f)) },
+        Bridges = new[] { new Stretch(new(11, 0.55f), new(12, 0.45f)) },
         Zones = new ZonePlan[]
         {
-            new(new(new(0, 0.15f), new(0, 0.45f)), ZoneKind.Sunny),
-            new(new(new(4, 0.35f), new(4, 0.65f)), ZoneKind.Dark),
-            new(new(new(4, 0.7f), new(4, 0.9f)), ZoneKind.Sunny),
+            new(new(new(0, 0.2f), new(0, 0.7f)), ZoneKind.Sunny),
+            new(new(new(8, 0.35f), new(8, 0.65f)), ZoneKind.Dark),
+            new(new(new(8, 0.7f), new(8, 0.9f)), ZoneKind.Sunny),
         },
         CoinRows = new CoinRowPlan[]
         {
-            new(new(0, 0.5f)), new(new(0, 0.7f), -4f), new(new(0, 0.85f), 4f), new(new(2, 0.4f)), new(new(4, 0.5f)), new(new(6, 0.5f), 3f),
+            new(new(0, 0.75f)), new(new(2, 0.3f), -4f), new(new(4, 0.4f), 4f), new(new(6, 0.4f)), new(new(8, 0.5f)), new(new(10, 0.5f), 3f),
         },
-        Nitros = new NitroPlan[] { new(new(0, 0.6f)), new(new(1, 0.5f), -3f), new(new(5, 0.5f), 2f), new(new(9, 0.5f)) },
+        Nitros = new NitroPlan[] { new(new(2, 0.7f)), new(new(5, 0.5f), -3f), new(new(9, 0.5f), 2f), new(new(13, 0.5f)) },
         Barrier = new BarrierStyle(1.0f, 0.6f, TrackMaterials.Wall),
         Water = new WaterPlan(310f),
         Scenery = new SceneryRules

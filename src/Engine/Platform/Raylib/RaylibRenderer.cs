@@ -15,6 +15,7 @@ sealed class RaylibRenderer : IDisposable
     readonly CanvasPass canvas;
     readonly ShadowPass shadow;
     readonly PostChain post = new();
+    OffscreenPass? offscreen;
     RenderTexture2D target;
     int targetW, targetH;
     int ownDrawCalls;
@@ -39,6 +40,7 @@ sealed class RaylibRenderer : IDisposable
         gpu.CheapFiltering = GlNative.IsSoftware(Application.GraphicsDeviceName);
         canvas.Init();
         post.Init();
+        Offscreen.Renderer = offscreen = new OffscreenPass(meshes);
         RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
@@ -155,6 +157,8 @@ sealed class RaylibRenderer : IDisposable
                 Console.WriteLine($"renderer threads' cpu ms/frame: shadow {rasterMs[0] / f:0.00} clear {rasterMs[1] / f:0.00} meshes+sky {rasterMs[2] / f:0.00} effects {rasterMs[3] / f:0.00} post {rasterMs[4] / f:0.00} canvas {rasterMs[5] / f:0.00}");
         }
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        Offscreen.Renderer = null;
+        offscreen?.Dispose();
         canvas.Dispose();
         post.Dispose();
         shadow.Dispose();
