@@ -138,7 +138,8 @@ sealed unsafe class MeshPass : IDisposable
         boundTexture = boundReflection = uint.MaxValue;
     }
 
-    public void Draw3D(Camera cam, float aspect)
+    /// <summary>The camera's meshes; with <paramref name="sky"/> the sky behind them (a picture of one thing alone keeps its background).</summary>
+    public void Draw3D(Camera cam, float aspect, bool sky = false)
     {
         var ct = cam.transform;
         Vector3 camPos = ct.position, camFwd = ct.forward;
@@ -204,7 +205,7 @@ sealed unsafe class MeshPass : IDisposable
             }
         }
         opaque.Clear();
-        DrawSky(cam, aspect);
+        if (sky) DrawSky(cam, aspect);
         Rlgl.EnableColorBlend();
         if (transparent.Count == 0) { EndMeshPass(); return; }
         transparent.Sort(farthestFirst);

@@ -69,7 +69,7 @@ sealed class RaylibRenderer : IDisposable
             float aspect = cam.aspect > 0f ? cam.aspect : vw / (float)vh;
             if (cam.aspect > 0f) MeshPass.FixedAspectProjection(cam);
             Mark(1);
-            meshes.Draw3D(cam, aspect);
+            meshes.Draw3D(cam, aspect, sky: true);
             Mark(2);
             meshes.DrawEffects(c3);
             Raylib.EndMode3D();
