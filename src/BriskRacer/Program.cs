@@ -283,7 +283,7 @@ public static class Program
         var playback = replay != null ? new ReplayInput(replay.Frames) : null;
         // The viewer's controls: a replay in a window, and a watched one headless too (a script is its viewer).
         var director = playback != null && (!cl.Headless || watching)
-            ? new ReplayDirector(playback, watching ? Math.Max(0, replay!.RaceStartFrame) : 0, cl.Headless)
+            ? new ReplayDirector(playback, Math.Max(0, replay!.RaceStartFrame), cl.Headless)
             : null;
         var opt = new HostOptions
         {
@@ -301,6 +301,8 @@ public static class Program
             AudioOutPath = cl.AudioOutPath,
             WrapInput = playback != null ? playback.Wrap : recorder != null ? recorder.Wrap : null,
             FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
+            // The window's focus pauses a race: a recording keeps it, a replay takes the recorded one.
+            Focus = playback != null ? playback.Focus : recorder != null ? recorder.NoteFocus : null,
             FramesToRun = director != null ? director.FramesToRun : null,
             BeforeDraw = director != null ? director.BeforeDraw : null,
             // The next run of this process (a replay, the menus after it) draws in the same window.

@@ -31,6 +31,12 @@ public sealed class HostOptions
     public Action? BeforeDraw;
     /// <summary>A window run leaves its window open at the end, for the next run in this process to draw in (<see cref="GameHost.CloseWindow"/> closes it).</summary>
     public bool KeepWindowOpen;
+    /// <summary>
+    /// Given whether the window has the focus, whether the game is told it has: asked before the
+    /// input is polled and again before each game frame (a recording notes it, a playback answers
+    /// with the recorded focus, and a headless playback is told the window's changes this way too).
+    /// </summary>
+    public Func<bool, bool>? Focus;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -72,16 +78,19 @@ public static class GameHost
         var sw = new Stopwatch();
         var previousInput = Input.Backend;
         if (opt.WrapInput != null) Input.Backend = opt.WrapInput(previousInput);
+        bool focused = true;
         try
         {
             for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
             {
                 sw.Restart();
+                if (opt.Focus != null) ApplyFocus(world, opt.Focus(true), ref focused);
                 Input.Backend.Poll();
                 int runs = opt.FramesToRun?.Invoke() ?? 1;
                 for (int r = 0; r < runs; r++)
                 {
                     float dt = opt.FrameTime?.Invoke(opt.HeadlessFrameSeconds) ?? opt.HeadlessFrameSeconds;
+                    if (opt.Focus != null) ApplyFocus(world, opt.Focus(true), ref focused);
                     world.Step(dt);
                     AudioSystem.Update(world, dt);
                 }
@@ -170,13 +179,8 @@ public static class GameHost
                     appliedFps = Application.targetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFps));
                 }
-                bool f = Raylib.IsWindowFocused();
-                if (f != focused)
-                {
-                    focused = f;
-                    Application.isFocused = f;
-                    world.SendApplicationPause(!f);
-                }
+                bool live = Raylib.IsWindowFocused();
+                ApplyFocus(world, opt.Focus != null ? opt.Focus(live) : live, ref focused);
                 ApplyWindowRequest();
                 Application.ScreenWidth = Raylib.GetScreenWidth();
                 Application.ScreenHeight = Raylib.GetScreenHeight();
@@ -190,6 +194,7 @@ public static class GameHost
                 {
                     if (r > 0) world.EndFrame();
                     float runDt = opt.FrameTime != null ? opt.FrameTime(dt) : dt;
+                    if (opt.Focus != null) ApplyFocus(world, opt.Focus(live), ref focused);
                     world.BeginFrame(runDt);
                 }
                 opt.BeforeDraw?.Invoke();
@@ -239,6 +244,15 @@ public static class GameHost
     const double LoadingRedrawMs = 100;
 
     static bool windowOpen;
+
+    /// <summary>Tells the game when the window gained or lost the focus (the race pauses when it goes).</summary>
+    static void ApplyFocus(World world, bool f, ref bool focused)
+    {
+        if (f == focused) return;
+        focused = f;
+        Application.isFocused = f;
+        world.SendApplicationPause(!f);
+    }
 
     /// <summary>Closes a window a run kept open; nothing when none is.</summary>
     public static void CloseWindow()
