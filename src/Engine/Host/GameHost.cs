@@ -166,6 +166,8 @@ public static class GameHost
         bool focused = true;
         world.Time.UseSimulatedRealTime = opt.FixedStep;
         var sw = new Stopwatch();
+        long lastPresent = 0, lastFrameStart = 0;
+        bool skippedDraw = false;
         try
         {
             for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
@@ -184,7 +186,9 @@ public static class GameHost
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
                 long tUpdate = Stopwatch.GetTimestamp();
-                float dt = FrameSeconds(frame, opt);
+                // A frame after one that was not drawn takes its length from this clock: the window's stops while nothing is presented.
+                float dt = skippedDraw && !opt.FixedStep ? (float)Stopwatch.GetElapsedTime(lastFrameStart).TotalSeconds : FrameSeconds(frame, opt);
+                lastFrameStart = tUpdate;
                 int runs = opt.FramesToRun?.Invoke() ?? 1;
                 for (int r = 0; r < runs; r++)
                 {
@@ -195,13 +199,22 @@ public static class GameHost
                 }
                 opt.BeforeDraw?.Invoke();
                 long tRender = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                renderer.Render(world);
-                LastDrawCalls = renderer.DrawCalls;
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
-                if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
-                long tSwap = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
+                // While a scene loads a step a frame, its loading screen is drawn about ten times a
+                // second rather than after every step: under a software renderer a drawing costs more
+                // than most of the steps it would show.
+                skippedDraw = !last && frame > 0 && world.Scenes.IsLoading && Stopwatch.GetElapsedTime(lastPresent).TotalMilliseconds < LoadingRedrawMs;
+                long tSwap = tRender;
+                if (!skippedDraw)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Render(world);
+                    LastDrawCalls = renderer.DrawCalls;
+                    if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
+                    tSwap = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    lastPresent = Stopwatch.GetTimestamp();
+                }
                 long tEnd = Stopwatch.GetTimestamp();
                 if (runs > 0) world.EndFrame();
                 AudioSystem.Update(world, runs > 0 ? dt : 0f);
@@ -226,6 +239,9 @@ public static class GameHost
             stats.SampleMemory();
         }
     }
+
+    /// <summary>How often a loading screen is drawn while its scene loads.</summary>
+    const double LoadingRedrawMs = 100;
 
     static bool windowOpen;
 
