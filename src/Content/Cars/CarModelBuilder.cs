@@ -200,7 +200,7 @@ public static class CarModelBuilder
         var nose = loft.ProfileAt(hl, false);
         var tail = loft.ProfileAt(-hl, false);
         BuildNose(d, loft, tr, bright, head);
-        BuildTail(d, loft, tr, tailLamps);
+        BuildTail(d, loft, tr, bright, tailLamps);
         float sillFrom = d.rearAxleZ + d.wheelRadius + 0.1f, sillTo = d.frontAxleZ - d.wheelRadius - 0.1f;
         if (sillTo > sillFrom)
         {
@@ -531,13 +531,20 @@ public static class CarModelBuilder
         }
     }
 
-    /// <summary>Tail lamps with their dark surrounds, and the rear valance.</summary>
-    static void BuildTail(CarDesign d, BodyLoft loft, MeshBuilder trim, MeshBuilder lens)
+    /// <summary>Tail lamps with their dark surrounds, the number plate and the rear valance.</summary>
+    static void BuildTail(CarDesign d, BodyLoft loft, MeshBuilder trim, MeshBuilder bright, MeshBuilder lens)
     {
         float hl = d.length / 2f;
         var tail = loft.ProfileAt(-hl, false);
         trim.Box(new Vector3(0f, tail.floor + 0.05f, -hl - 0.004f), new Vector3(tail.halfWidth * 1.5f, 0.1f, 0.03f));
         var lamps = TailLampPoints(d, loft);
+        // The plate in the middle of the tail, between the valance and the lamps.
+        float plateY = MathF.Min(tail.floor + 0.19f, lamps[0].Y - 0.13f);
+        if (plateY > tail.floor + 0.1f)
+        {
+            trim.Box(new Vector3(0f, plateY, -hl - 0.002f), new Vector3(0.56f, 0.15f, 0.02f));
+            bright.Box(new Vector3(0f, plateY, -hl - 0.01f), new Vector3(0.5f, 0.11f, 0.02f));
+        }
         switch (d.tailLamps)
         {
             case TailLampStyle.Bar:
