@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using BriskRacer.Engine;
 
@@ -12,7 +13,8 @@ namespace BriskRacer.Bench;
 /// </summary>
 static class GameProcess
 {
-    public sealed record Run(int ExitCode, double WallSeconds, string Stdout, string Stderr, JsonDocument? Report);
+    /// <param name="CpuSeconds">User and system time of the game process (its children's included), or -1 where that is not known.</param>
+    public sealed record Run(int ExitCode, double WallSeconds, string Stdout, string Stderr, JsonDocument? Report, double CpuSeconds = -1);
 
     /// <summary>The cores to run on ("8-14", "0,2,4"), or null for wherever the system puts it.</summary>
     public static string? Cores => Environment.GetEnvironmentVariable("BRISK_BENCH_CORES") is { Length: > 0 } c ? c : null;
@@ -44,6 +46,7 @@ static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (json != null) { psi.ArgumentList.Add("--report"); psi.ArgumentList.Add(json); }
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        double cpu0 = ChildCpuSeconds();
         long t0 = Stopwatch.GetTimestamp();
         psi.Environment[LaunchClock.LaunchVariable] = t0.ToString(CultureInfo.InvariantCulture);
         using var p = Process.Start(psi)!;
@@ -52,13 +55,52 @@ static class GameProcess
         if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException($"the game did not finish in {timeoutMs / 1000} s"); }
         p.WaitForExit();
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        double cpu1 = ChildCpuSeconds();
         JsonDocument? doc = null;
         if (json != null && File.Exists(json))
         {
             doc = JsonDocument.Parse(File.ReadAllText(json));
             File.Delete(json);
         }
-        return new Run(p.ExitCode, wall, stdout.Result, stderr.Result, doc);
+        return new Run(p.ExitCode, wall, stdout.Result, stderr.Result, doc, cpu0 < 0 || cpu1 < 0 ? -1 : cpu1 - cpu0);
+    }
+
+    /// <summary>The machine's load average over the last minute, or -1 where it cannot be read.</summary>
+    public static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return -1; }
+    }
+
+    /// <summary>The machine's cores (all of them, whatever this process is pinned to).</summary>
+    public static int MachineCores()
+    {
+        try { return Math.Max(1, File.ReadLines("/proc/cpuinfo").Count(l => l.StartsWith("processor", StringComparison.Ordinal))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Environment.ProcessorCount; }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Rusage
+    {
+        public long UserSeconds, UserMicros, SystemSeconds, SystemMicros;
+        // The rest of struct rusage: fourteen longs this bench does not read.
+        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
+    static extern int GetRusage(int who, out Rusage usage);
+
+    /// <summary>CPU seconds used so far by this process's ended children (getrusage RUSAGE_CHILDREN), or -1.</summary>
+    static double ChildCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        const int children = -1;
+        if (GetRusage(children, out var u) != 0) return -1;
+        return u.UserSeconds + u.UserMicros / 1e6 + u.SystemSeconds + u.SystemMicros / 1e6;
     }
 
     public static double Median(IReadOnlyList<double> xs) => Stats.Percentile(xs.ToArray(), 50);

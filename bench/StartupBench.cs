@@ -34,6 +34,7 @@ sealed class StartupBench : IBenchmark
             root => root.GetProperty("startup").GetProperty("scene_first_frame_ms").GetProperty(root.GetProperty("scene").GetString()!).GetDouble());
         Measure(report, "startup.window_first_race_frame_ms", exe, env, WindowRace, FirstRaceFrame);
         report.Add("startup.cores", GameProcess.Cores ?? "any");
+        if (GameProcess.LoadAverage() is >= 0 and var load) report.Add("startup.load_average", load, "0.0");
     }
 
     static double FirstRaceFrame(JsonElement root) => root.GetProperty("race").GetProperty("first_race_frame_ms").GetDouble();

@@ -168,7 +168,7 @@ public static class Program
     static void ProfileFrame()
     {
         double now = LaunchClock.SinceLaunchMs();
-        if (++profiledFrames <= 4 || now - lastFrameEnd > 4) Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms, ended at {now:0.0} ms");
+        if (++profiledFrames <= 4 || now - lastFrameEnd > 4) Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms, ended at {now:0.0} ms{(World.CurrentOrNull?.Scenes.IsLoading == true ? ", loading a scene" : "")}");
         lastFrameEnd = now;
     }
 
@@ -227,16 +227,18 @@ public static class Program
         // The player's first-launch name as the recorded run had it.
         if (replay != null) ReplayPlayer.UseNameSourceOf(replay);
         else ReplayPlayer.NoteNameSource();
+        if (!cl.Headless)
+        {
+            // The menus' pictures and music (or the race screen's pictures) are made on worker
+            // threads during the physics warm-up and while the window opens.
+            if (cl.RaceLevel == null) MenuPreload.Start();
+            else Content.Art.ArtLibrary.LoadAhead(Content.Art.UiSprites.Atlas, Content.Art.GameIcons.Atlas);
+        }
         // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
         if (!cl.Headless || replay is { Window: true })
         {
             var warm = Content.PhysicsWarmUp.Run();
-            if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1") Console.WriteLine($"physics warm-up {warm.Elapsed.TotalMilliseconds:0} ms");
-        }
-        if (!cl.Headless)
-        {
-            // The menus' pictures and music are made on worker threads while the window opens.
-            if (cl.RaceLevel == null) MenuPreload.Start();
+            Profile($"physics warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
         }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
@@ -281,7 +283,7 @@ public static class Program
         var playback = replay != null ? new ReplayInput(replay.Frames) : null;
         // The viewer's controls: a replay in a window, and a watched one headless too (a script is its viewer).
         var director = playback != null && (!cl.Headless || watching)
-            ? new ReplayDirector(playback, watching ? Math.Max(0, replay!.RaceStartFrame) : 0, cl.Headless)
+            ? new ReplayDirector(playback, Math.Max(0, replay!.RaceStartFrame), cl.Headless)
             : null;
         var opt = new HostOptions
         {
@@ -299,6 +301,8 @@ public static class Program
             AudioOutPath = cl.AudioOutPath,
             WrapInput = playback != null ? playback.Wrap : recorder != null ? recorder.Wrap : null,
             FrameTime = playback != null ? playback.FrameTime : recorder != null ? recorder.NoteFrameTime : null,
+            // The window's focus pauses a race: a recording keeps it, a replay takes the recorded one.
+            Focus = playback != null ? playback.Focus : recorder != null ? recorder.NoteFocus : null,
             FramesToRun = director != null ? director.FramesToRun : null,
             BeforeDraw = director != null ? director.BeforeDraw : null,
             // The next run of this process (a replay, the menus after it) draws in the same window.

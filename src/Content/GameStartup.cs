@@ -50,6 +50,8 @@ public static class GameStartup
         Tracks.TrackLibrary.Forget();
         ContentBoot.Register(options.DataDir);
         RaceConfig.ConfigGameData();
+        // A run straight into a race has its circuit generated on a worker meanwhile.
+        if (options.RaceLevel != null && RaceBoot.FindLevel(options.RaceLevel) is { } level) Tracks.TrackLibrary.GenerateAhead(level.level.mapId);
     }
 
     /// <summary>The level ids a race can start with, when <paramref name="id"/> is not one of them; else none.</summary>

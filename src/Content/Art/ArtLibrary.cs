@@ -65,6 +65,19 @@ public static class ArtLibrary
 
     static readonly Dictionary<string, Task> ahead = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Loads these atlases on worker threads now (a window run about to need them): read back
+    /// from the cache, or laid out with their painting started.
+    /// </summary>
+    public static void LoadAhead(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            string n = name;
+            _ = Task.Run(() => Resources.Load<SpriteAtlas>(n));
+        }
+    }
+
     /// <summary>The painting and keeping of an atlas started on a worker by its loading in a window run, if one was.</summary>
     internal static Task? PaintingAhead(string name) { lock (ahead) return ahead.GetValueOrDefault(name); }
 

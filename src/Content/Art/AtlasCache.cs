@@ -137,6 +137,21 @@ public static class AtlasCache
         }
     }
 
+    /// <summary>How many builds' files of one atlas are kept: a few builds of the game on one machine each find theirs.</summary>
+    internal const int KeptBuilds = 3;
+
+    /// <summary>
+    /// Keeps the newest few files of the atlas (older builds' are of no more use) and drops
+    /// half-written files that a run ended before finishing.
+    /// </summary>
+    static void Prune(string dir, string atlas)
+    {
+        var files = new DirectoryInfo(dir).GetFiles(atlas + "-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).ToArray();
+        foreach (var old in files.Skip(KeptBuilds)) old.Delete();
+        foreach (var temp in new DirectoryInfo(dir).GetFiles(atlas + "-*.tmp"))
+            if (DateTime.UtcNow - temp.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) temp.Delete();
+    }
+
     static void TryWrite(string file, SpriteAtlas atlas)
     {
         var sprites = atlas.All.ToArray();
@@ -163,9 +178,7 @@ public static class AtlasCache
                 w.Write(Checksum(bytes));
             }
             File.Move(temp, file, true);
-            // Files of older builds of this atlas are of no more use.
-            foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file).Split('-')[0] + "-*.bin"))
-                if (!string.Equals(old, file, StringComparison.Ordinal)) File.Delete(old);
+            Prune(Path.GetDirectoryName(file)!, Path.GetFileName(file).Split('-')[0]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

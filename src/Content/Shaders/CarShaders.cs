@@ -93,6 +93,9 @@ public static class CarShaders
             // darker zone (an ambient intensity below 1); a paint's own ambient above 1 leaves it be.
             float fill = dot(ambient, vec3(0.3, 0.59, 0.11)) * 1.3 * pow(ndv, 1.5) * clamp(_AmbientIntensity, 0.0, 1.0);
             vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85 * lit + fill + localLight(n));
+            // A brightly lit face keeps its paint's hue: scaled down as a whole rather than each
+            // channel cut at white, which turns a golden yellow lemon and an orange yellow.
+            c /= max(1.0, max(c.r, max(c.g, c.b)));
             c = mix(c, env, refl * 0.6) + sunColor * shine * lit;
             vec3 tinted = c * _AreaColor.rgb * _AreaPara.y;
             c = mix(c, tinted, clamp(_AreaPara.x, 0.0, 1.0));

@@ -31,14 +31,33 @@ public static class TrackLibrary
     public static TrackDescription Describe(string id)
         => descriptions.TryGetValue(id, out var d) ? d() : throw new ArgumentException($"Unknown track '{id}'");
 
+    static readonly Dictionary<string, Task<TrackData>> ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts generating a circuit on a worker thread, for a run that knows its first race: its
+    /// scene then takes the result (waiting for the rest, if any) in the same frames as if it
+    /// generated it there. Generation reads nothing but the circuit's description.
+    /// </summary>
+    public static void GenerateAhead(string id)
+    {
+        if (!descriptions.ContainsKey(id)) return;
+        lock (gate)
+        {
+            if (generated.ContainsKey(id) || ahead.ContainsKey(id)) return;
+            ahead[id] = Task.Run(() => TrackGenerator.Generate(Describe(id)));
+        }
+    }
+
     /// <summary>The generated data of a circuit; generated on first use and kept.</summary>
     public static TrackData Get(string id)
     {
+        Task<TrackData>? started;
         lock (gate)
         {
             if (generated.TryGetValue(id, out var t)) return t;
+            ahead.Remove(id, out started);
         }
-        var made = TrackGenerator.Generate(Describe(id));
+        var made = started != null ? started.GetAwaiter().GetResult() : TrackGenerator.Generate(Describe(id));
         lock (gate)
         {
             if (generated.TryGetValue(id, out var t)) return t;
@@ -48,7 +67,7 @@ public static class TrackLibrary
     }
 
     /// <summary>Forgets the generated circuits: the next use generates them again.</summary>
-    public static void Forget() { lock (gate) generated.Clear(); }
+    public static void Forget() { lock (gate) { generated.Clear(); ahead.Clear(); } }
 
     static bool IsGenerated(string id) { lock (gate) return generated.ContainsKey(id); }
 

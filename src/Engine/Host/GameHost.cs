@@ -31,6 +31,12 @@ public sealed class HostOptions
     public Action? BeforeDraw;
     /// <summary>A window run leaves its window open at the end, for the next run in this process to draw in (<see cref="GameHost.CloseWindow"/> closes it).</summary>
     public bool KeepWindowOpen;
+    /// <summary>
+    /// Given whether the window has the focus, whether the game is told it has: asked before the
+    /// input is polled and again before each game frame (a recording notes it, a playback answers
+    /// with the recorded focus, and a headless playback is told the window's changes this way too).
+    /// </summary>
+    public Func<bool, bool>? Focus;
 }
 
 /// <summary>The main loop in its two forms: a raylib window, or headless frames as fast as possible.</summary>
@@ -72,16 +78,19 @@ public static class GameHost
         var sw = new Stopwatch();
         var previousInput = Input.Backend;
         if (opt.WrapInput != null) Input.Backend = opt.WrapInput(previousInput);
+        bool focused = true;
         try
         {
             for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
             {
                 sw.Restart();
+                if (opt.Focus != null) ApplyFocus(world, opt.Focus(true), ref focused);
                 Input.Backend.Poll();
                 int runs = opt.FramesToRun?.Invoke() ?? 1;
                 for (int r = 0; r < runs; r++)
                 {
                     float dt = opt.FrameTime?.Invoke(opt.HeadlessFrameSeconds) ?? opt.HeadlessFrameSeconds;
+                    if (opt.Focus != null) ApplyFocus(world, opt.Focus(true), ref focused);
                     world.Step(dt);
                     AudioSystem.Update(world, dt);
                 }
@@ -157,6 +166,8 @@ public static class GameHost
         bool focused = true;
         world.Time.UseSimulatedRealTime = opt.FixedStep;
         var sw = new Stopwatch();
+        long lastPresent = 0, lastFrameStart = 0;
+        bool skippedDraw = false;
         try
         {
             for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
@@ -168,35 +179,42 @@ public static class GameHost
                     appliedFps = Application.targetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, appliedFps));
                 }
-                bool f = Raylib.IsWindowFocused();
-                if (f != focused)
-                {
-                    focused = f;
-                    Application.isFocused = f;
-                    world.SendApplicationPause(!f);
-                }
+                bool live = Raylib.IsWindowFocused();
+                ApplyFocus(world, opt.Focus != null ? opt.Focus(live) : live, ref focused);
                 ApplyWindowRequest();
                 Application.ScreenWidth = Raylib.GetScreenWidth();
                 Application.ScreenHeight = Raylib.GetScreenHeight();
                 Input.Backend.Poll();
                 long tUpdate = Stopwatch.GetTimestamp();
-                float dt = FrameSeconds(frame, opt);
+                // A frame after one that was not drawn takes its length from this clock: the window's stops while nothing is presented.
+                float dt = skippedDraw && !opt.FixedStep ? (float)Stopwatch.GetElapsedTime(lastFrameStart).TotalSeconds : FrameSeconds(frame, opt);
+                lastFrameStart = tUpdate;
                 int runs = opt.FramesToRun?.Invoke() ?? 1;
                 for (int r = 0; r < runs; r++)
                 {
                     if (r > 0) world.EndFrame();
                     float runDt = opt.FrameTime != null ? opt.FrameTime(dt) : dt;
+                    if (opt.Focus != null) ApplyFocus(world, opt.Focus(live), ref focused);
                     world.BeginFrame(runDt);
                 }
                 opt.BeforeDraw?.Invoke();
                 long tRender = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                renderer.Render(world);
-                LastDrawCalls = renderer.DrawCalls;
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
-                if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
-                long tSwap = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
+                // While a scene loads a step a frame, its loading screen is drawn about ten times a
+                // second rather than after every step: under a software renderer a drawing costs more
+                // than most of the steps it would show.
+                skippedDraw = !last && frame > 0 && world.Scenes.IsLoading && Stopwatch.GetElapsedTime(lastPresent).TotalMilliseconds < LoadingRedrawMs;
+                long tSwap = tRender;
+                if (!skippedDraw)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Render(world);
+                    LastDrawCalls = renderer.DrawCalls;
+                    if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
+                    tSwap = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    lastPresent = Stopwatch.GetTimestamp();
+                }
                 long tEnd = Stopwatch.GetTimestamp();
                 if (runs > 0) world.EndFrame();
                 AudioSystem.Update(world, runs > 0 ? dt : 0f);
@@ -222,7 +240,19 @@ public static class GameHost
         }
     }
 
+    /// <summary>How often a loading screen is drawn while its scene loads.</summary>
+    const double LoadingRedrawMs = 100;
+
     static bool windowOpen;
+
+    /// <summary>Tells the game when the window gained or lost the focus (the race pauses when it goes).</summary>
+    static void ApplyFocus(World world, bool f, ref bool focused)
+    {
+        if (f == focused) return;
+        focused = f;
+        Application.isFocused = f;
+        world.SendApplicationPause(!f);
+    }
 
     /// <summary>Closes a window a run kept open; nothing when none is.</summary>
     public static void CloseWindow()

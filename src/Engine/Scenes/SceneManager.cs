@@ -55,6 +55,9 @@ public sealed class SceneManager
     IEnumerator<float>? asyncSteps;
 
     public Scene ActiveScene { get; private set; } = new("Boot");
+
+    /// <summary>A scene is being loaded a step per frame: being built, or built and waiting to take over.</summary>
+    public bool IsLoading => asyncLoad != null;
     public event Action<Scene>? sceneLoaded;
 
     internal SceneManager(World w) { world = w; }

@@ -25,7 +25,9 @@ public static class ReplaySlots
     /// <summary>Three mouse buttons: held, went down, went up.</summary>
     public static int MouseButtons => MouseX + 5;
     public static int PadPlugged => MouseButtons + 3;
-    public static int Count => PadPlugged + 1;
+    /// <summary>The window had lost the focus (1) or has it (0): the game pauses a race when it goes.</summary>
+    public static int FocusLost => PadPlugged + 1;
+    public static int Count => FocusLost + 1;
 
     public const uint Held = 1, WentDown = 2, WentUp = 4, Repeated = 8;
 
@@ -164,6 +166,11 @@ public sealed class ReplayRecorder : ForwardingInput
 
     public ReplayFrames Frames { get; } = new();
 
+    bool focusLost;
+
+    /// <summary>For <see cref="HostOptions.Focus"/>: notes whether the window has the focus, for the frame about to be polled.</summary>
+    public bool NoteFocus(bool focused) { focusLost = !focused; return focused; }
+
     /// <summary>The frame the current (or last) race scene began in, or -1.</summary>
     public int RaceStartFrame { get; set; } = -1;
 
@@ -177,6 +184,7 @@ public sealed class ReplayRecorder : ForwardingInput
     {
         Inner.Poll();
         ReplaySlots.Read(Inner, next);
+        next[ReplaySlots.FocusLost] = focusLost ? 1u : 0u;
         int n = 0;
         for (int i = 0; i < next.Length; i++)
         {
@@ -215,6 +223,9 @@ public sealed class ReplayInput : IInputBackend
     public ReplayInput(ReplayFrames frames) { this.frames = frames; }
 
     public IInputBackend Wrap(IInputBackend live) { Live = live; return this; }
+
+    /// <summary>For <see cref="HostOptions.Focus"/>: the game sees the recorded window focus, never the live one.</summary>
+    public bool Focus(bool live) => state[ReplaySlots.FocusLost] == 0;
 
     /// <summary>For <see cref="HostOptions.FrameTime"/>: runs the next recorded frame's input and gives its length.</summary>
     public float FrameTime(float measured)

@@ -46,15 +46,44 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
-    public void Other_inputs_paint_afresh_and_the_older_file_goes()
+    public void Other_inputs_paint_afresh_and_only_the_newest_builds_files_stay()
     {
         var calls = Counting(out var paint);
-        AtlasCache.Load("ShopIconAtlas", "cars: A", paint);
-        AtlasCache.Load("ShopIconAtlas", "cars: B", paint);
-        Assert.Equal(2, calls());
-        Assert.Single(Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin"));
-        AtlasCache.Load("ShopIconAtlas", "cars: B", paint);
-        Assert.Equal(2, calls());
+        var files = new List<string>();
+        string[] inputs = { "cars: A", "cars: B", "cars: C", "cars: D" };
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            var before = Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin");
+            AtlasCache.Load("ShopIconAtlas", inputs[i], paint);
+            string made = Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Except(before).Single();
+            // Written in turn, minutes apart.
+            File.SetLastWriteTimeUtc(made, DateTime.UtcNow.AddMinutes(i - inputs.Length));
+            files.Add(made);
+        }
+        Assert.Equal(inputs.Length, calls());
+        // The oldest went; the newest few stay and read back without painting.
+        Assert.False(File.Exists(files[0]));
+        Assert.Equal(AtlasCache.KeptBuilds, Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Length);
+        AtlasCache.Load("ShopIconAtlas", inputs[1], paint);
+        AtlasCache.Load("ShopIconAtlas", inputs[3], paint);
+        Assert.Equal(inputs.Length, calls());
+        AtlasCache.Load("ShopIconAtlas", inputs[0], paint);
+        Assert.Equal(inputs.Length + 1, calls());
+    }
+
+    [Fact]
+    public void A_half_written_file_left_by_an_ended_run_is_cleared_once_it_is_old()
+    {
+        var calls = Counting(out var paint);
+        string stale = Path.Combine(dir.Path, "ShopIconAtlas-0123.bin.999.tmp");
+        string fresh = Path.Combine(dir.Path, "ShopIconAtlas-4567.bin.998.tmp");
+        File.WriteAllBytes(stale, new byte[4096]);
+        File.WriteAllBytes(fresh, new byte[4096]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        AtlasCache.Load("ShopIconAtlas", "", paint);
+        Assert.False(File.Exists(stale));
+        // One another run may still be writing is left alone.
+        Assert.True(File.Exists(fresh));
     }
 
     [Theory]

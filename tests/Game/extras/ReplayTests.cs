@@ -59,6 +59,8 @@ public class ReplayTests
             var lengths = new List<float>();
             for (int f = 0; f < 50; f++)
             {
+                // The window loses the focus for a while (the race pauses then): it comes back with the frames.
+                rec.NoteFocus(f is < 20 or >= 31);
                 Input.Backend.Poll();
                 // A window's frames vary: every length must come back exactly.
                 float dt = rec.NoteFrameTime(1f / 60f + f * 0.00037f);
@@ -76,6 +78,8 @@ public class ReplayTests
                 Input.Backend.Poll();
                 Assert.Equal(lengths[f], play.FrameTime(1f / 60f));
                 Assert.Equal(seen[f], Look(Input.Backend));
+                // The live window always has the focus here: the game is told the recorded focus.
+                Assert.Equal(f is < 20 or >= 31, play.Focus(true));
             }
             Assert.True(play.Finished);
             // The script really was seen: the recording is not a run of empty frames.
