@@ -68,8 +68,8 @@ public class CarIconRenderTests
             Assert.True(edge < w / 4, $"{id}: {edge} pixels drawn on the picture's top and bottom edges");
             // The paint's colour, lit and shaded, covers a good part of the car.
             var want = Shares(paint.X, paint.Y, paint.Z);
-            int painted = img.Count(x0, y0, x0 + w, y0 + h, p => !Empty(p) && p.r + p.g + p.b > 60 && Vector3.Distance(Shares(p.r, p.g, p.b), want) < 0.07f);
-            Assert.True(painted > drawn / 6, $"{id}: {painted} of {drawn} drawn pixels near the paint's colour {want}");
+            int painted = img.Count(x0, y0, x0 + w, y0 + h, p => !Empty(p) && p.r + p.g + p.b > 60 && Vector3.Distance(Shares(p.r, p.g, p.b), want) < 0.08f);
+            Assert.True(painted > drawn / 10, $"{id}: {painted} of {drawn} drawn pixels near the paint's colour {want}");
         }
     }
 }

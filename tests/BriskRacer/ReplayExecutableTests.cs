@@ -105,9 +105,6 @@ public class ReplayExecutableTests : IDisposable
         string record = dir.File("window.replay");
         string[] args = { "--fresh", "--race", "L03", "--autopilot", "--seed", "2", "--fixed-step", "--frames", "1500", "--window", "640x360", "--record", record, "--report", dir.File("a.json") };
         var w = RenderSmokeTests.RunInWindow(output, args);
-        // A virtual screen that did not come up in time (a busy machine) is no verdict on the game.
-        for (int i = 0; i < 3 && w is { ExitCode: 139 } && (w.Stdout + w.Stderr).Contains("Failed to open display", StringComparison.Ordinal); i++)
-            w = RenderSmokeTests.RunInWindow(output, args);
         if (w == null) return;
         Ok(w);
         Ok(Processes.Game("--headless", "--replay", record, "--report", dir.File("b.json")));

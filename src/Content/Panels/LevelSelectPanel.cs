@@ -54,10 +54,10 @@ static class LevelSelectPanel
         Slot(map);
 
         // A best lap is stored as a ghost for this level and car: a small mark over the map.
-        var ghost = Frame(t, "imgGhost", Anchors.TopRight, new Vector2(-14, 14), new Vector2(210, 52), UiSprites.Badge);
+        var ghost = Frame(t, "imgGhost", Anchors.TopRight, new Vector2(-14, 16), new Vector2(232, 50), UiSprites.PanelInset);
         ghost.raycastTarget = false;
-        Icon(ghost.gameObject, "icoGhost", UiSprites.Clock, Anchors.Left, new Vector2(8, 0), 34);
-        var gt = Label(ghost.gameObject, "txtGhost", "GHOST", Anchors.Left, new Vector2(46, 0), new Vector2(158, 44), 24, TextAnchor.MiddleLeft, Light);
+        Icon(ghost.gameObject, "icoGhost", UiSprites.Clock, Anchors.Left, new Vector2(10, 0), 30);
+        var gt = Label(ghost.gameObject, "txtGhost", "GHOST", Anchors.Left, new Vector2(46, 0), new Vector2(176, 40), 22, TextAnchor.MiddleLeft, Cyan);
         gt.bestFit = true;
         ghost.gameObject.SetActive(false);
 

@@ -3,6 +3,7 @@ using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using BriskRacer.Engine.UI;
 using BriskRacer.Game;
+using static BriskRacer.Content.Panels.PanelKit;
 
 namespace BriskRacer.Content.Panels;
 
@@ -16,34 +17,29 @@ sealed class ReplayBarPanel : IPanelLayout
 {
     public string Name => ReplayBarUIData.LayoutName;
 
-    static readonly Color32 Ink = new(236, 240, 248), Amber = new(255, 196, 72), Dim = new(150, 162, 186);
-    static readonly Vector2 Top = new(0.5f, 0), TopLeft = new(0, 0), Centre = new(0.5f, 0.5f), Left = new(0, 0.5f), Bottom = new(0.5f, 1);
-
     public GameObject Build()
     {
         var root = UIBuild.Template(Name);
 
-        var wait = Skinned(root, ReplayBarUIData.ImgWait, null).Fill();
-        wait.color = new Color32(6, 9, 16, 235);
-        UIBuild.Text(wait.gameObject, "txtReplayWait", "Finding the race…", 48, TextAnchor.MiddleCenter, Ink).At(Centre, Vector2.Zero, new Vector2(1200, 90));
+        var wait = Block(Fill(root, ReplayBarUIData.ImgWait), new Color32(6, 9, 16, 235));
+        Label(wait.gameObject, "txtReplayWait", "Finding the race…", Centre, Vector2.Zero, new Vector2(1200, 90), 48, TextAnchor.MiddleCenter);
         wait.gameObject.SetActive(false);
 
         // From the lap plate's right edge (x 584) to the race buttons (x 1552) of the race screen.
-        var bar = Skinned(root, ReplayBarUIData.ImgBar, UiSprites.Panel).At(TopLeft, new Vector2(600, 20), new Vector2(936, 188));
-        var b = bar.gameObject;
-        UIBuild.Text(b, ReplayBarUIData.TxtTitle, "REPLAY", 34, TextAnchor.MiddleLeft, Amber).At(TopLeft, new Vector2(28, 14), new Vector2(220, 46));
-        UIBuild.Text(b, ReplayBarUIData.TxtStatus, "1×", 30, TextAnchor.MiddleRight, Dim).At(TopLeft, new Vector2(560, 14), new Vector2(348, 46));
-        var track = Skinned(b, "imgReplayTrack", UiSprites.ProgressTrack).At(Top, new Vector2(0, 66), new Vector2(880, 14));
-        var fill = Skinned(track.gameObject, ReplayBarUIData.ImgProgress, UiSprites.ProgressFill).Fill();
+        var b = Picture(root, ReplayBarUIData.ImgBar, UiSprites.Panel, TopLeft, new Vector2(600, 20), new Vector2(936, 188)).gameObject;
+        Label(b, ReplayBarUIData.TxtTitle, "REPLAY", TopLeft, new Vector2(28, 14), new Vector2(220, 46), 34, TextAnchor.MiddleLeft, Amber);
+        Label(b, ReplayBarUIData.TxtStatus, "1×", TopLeft, new Vector2(560, 14), new Vector2(348, 46), 30, TextAnchor.MiddleRight, Muted);
+        var track = Picture(b, "imgReplayTrack", UiSprites.ProgressTrack, Top, new Vector2(0, 66), new Vector2(880, 14));
+        var fill = Sprite(Fill(track.gameObject, ReplayBarUIData.ImgProgress), UiSprites.ProgressFill);
+        fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillOrigin = FillOrigin.Left;
         fill.fillAmount = 0f;
 
         // The buttons, centred on their places so the focus frame can sit round each.
-        var focus = Skinned(b, ReplayBarUIData.ImgFocus, UiSprites.Focus).At(Bottom, Vector2.Zero, new Vector2(100, 90));
-        focus.rectTransform.anchorMin = focus.rectTransform.anchorMax = new Vector2(0, 1);
-        focus.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var focus = Picture(b, ReplayBarUIData.ImgFocus, UiSprites.Focus, Bottom, Vector2.Zero, new Vector2(100, 90));
+        CentreOnCorner(focus.rectTransform);
         focus.gameObject.SetActive(false);
         float x = 28;
         Button(b, ReplayBarUIData.BtnPause, ReplayBarUIData.TxtPause, "PAUSE", 144, ref x);
@@ -54,41 +50,30 @@ sealed class ReplayBarPanel : IPanelLayout
         Button(b, ReplayBarUIData.BtnCamera, ReplayBarUIData.TxtCamera, "TV CAMERA", 176, ref x);
         Button(b, ReplayBarUIData.BtnBack, ReplayBarUIData.TxtBack, "BACK", 124, ref x);
         // The chosen speed is underlined; the focus frame is drawn over the buttons.
-        var mark = Skinned(b, ReplayBarUIData.ImgSpeedMark, null).At(Bottom, Vector2.Zero, new Vector2(60, 6));
-        mark.color = Amber;
-        mark.rectTransform.anchorMin = mark.rectTransform.anchorMax = new Vector2(0, 1);
-        mark.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var mark = Block(Rect(b, ReplayBarUIData.ImgSpeedMark, Bottom, Vector2.Zero, new Vector2(60, 6)), Amber);
+        CentreOnCorner(mark.rectTransform);
         focus.transform.SetAsLastSibling();
 
         root.AddComponent<ReplayBar>();
         return root;
     }
 
-    static Image Skinned(GameObject parent, string name, string? sprite)
+    /// <summary>Hangs a widget by its centre from its parent's top-left corner (the bar moves it there by its anchored position).</summary>
+    static void CentreOnCorner(RectTransform rt)
     {
-        var img = UIBuild.Image(parent, name, sprite == null ? null : UiSprites.Get(sprite));
-        if (sprite != null && UiSprites.Border(sprite) is var br && !br.Equals(default(SpriteBorder)))
-        {
-            img.type = ImageType.Sliced;
-            img.border = new Vector4(br.Left, br.Top, br.Right, br.Bottom);
-        }
-        img.raycastTarget = false;
-        return img;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0.5f, 0.5f);
     }
 
     /// <summary>One button, <paramref name="width"/> wide, placed after the last one (10 apart), its caption filling it.</summary>
     static void Button(GameObject bar, string name, string label, string caption, float width, ref float x)
     {
-        var img = Skinned(bar, name, UiSprites.ButtonSecondary);
+        var img = Picture(bar, name, UiSprites.ButtonSecondary, BottomLeft, Vector2.Zero, new Vector2(width, 80));
         // Centred anchors and pivot on the bar's lower row.
-        img.At(new Vector2(0, 1), Vector2.Zero, new Vector2(width, 80));
         var rt = img.rectTransform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
-        rt.pivot = new Vector2(0.5f, 0.5f);
+        CentreOnCorner(rt);
         rt.anchoredPosition = new Vector2(x + width * 0.5f, -64);
-        var t = UIBuild.Text(img.gameObject, label, caption, 28, TextAnchor.MiddleCenter, Ink).Fill(8, 4, 8, 4);
-        t.wrap = false;
-        t.bestFit = true;
+        var t = FillLabel(img.gameObject, label, caption, 28, TextAnchor.MiddleCenter, Light, 8, 4, 8, 4);
         t.minFontSize = 18;
         t.raycastTarget = false;
         x += width + 10;

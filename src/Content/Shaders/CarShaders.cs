@@ -93,9 +93,8 @@ public static class CarShaders
             // darker zone (an ambient intensity below 1); a paint's own ambient above 1 leaves it be.
             float fill = dot(ambient, vec3(0.3, 0.59, 0.11)) * 1.3 * pow(ndv, 1.5) * clamp(_AmbientIntensity, 0.0, 1.0);
             vec3 c = base * (hemiAmbient(n) * _AmbientIntensity + sunColor * ndl * 0.85 * lit + fill + localLight(n));
-            // A brightly lit face keeps its paint's hue: it rolls off as a whole before the
-            // picture's tone curve, which works per channel and would turn a golden yellow lemon
-            // and an orange yellow.
+            // Brightly lit paint rolls off as a whole, keeping its hue, before the picture's tone
+            // curve (which works per channel and would turn a strong yellow lemon).
             float e = exposure > 0.0 ? exposure : 1.0;
             float peak = max(c.r, max(c.g, c.b)) * e;
             if (peak > 0.6) c *= (0.6 + 0.2 * (1.0 - exp((0.6 - peak) * 5.0))) / peak;

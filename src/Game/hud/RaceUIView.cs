@@ -13,8 +13,8 @@ public sealed partial class RaceUIView : ViewMono<RaceUIViewPresenter, RaceUIVie
 {
     /// <summary>The frame the minimap is drawn in.</summary>
     public const string MiniMapFrame = "imgMiniMapFrame";
-    /// <summary>The share of its frame's side the minimap's square takes: it fits inside the round frame.</summary>
-    public const float MapShare = 0.6f;
+    /// <summary>The share of its frame's side the minimap's round window takes: it fills the round frame.</summary>
+    public const float MapShare = 0.84f;
 
     public static readonly Color32 White = new(255, 255, 255);
     public static readonly Color32 Red = new(255, 72, 64);

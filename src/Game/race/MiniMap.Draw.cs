@@ -35,8 +35,7 @@ public sealed partial class MiniMap : ICanvasElement
         EnsureArt();
         float rotation = ScreenRotation();
         var size = new Vector2(canvasSize, canvasSize);
-        draw.SpriteRegion(white!, new Vector4(0, 0, 1, 1), canvasPosition, size, rotation, backdropColor);
-        draw.SpriteRegion(mapTexture, new Vector4(offset.X, offset.Y, scale.X, scale.Y), canvasPosition, size, rotation, new Color32(255, 255, 255));
+        DrawDisc(draw, rotation);
 
         var whole = new Vector4(0, 0, 1, 1);
         const float dotSize = 9f;
@@ -49,6 +48,33 @@ public sealed partial class MiniMap : ICanvasElement
         const float heroSize = 14f;
         var centre = canvasPosition + size * 0.5f;
         draw.SpriteRegion(arrow!, whole, centre - new Vector2(heroSize / 2f), new Vector2(heroSize), 0f, heroColor);
+    }
+
+    /// <summary>Corners of the round window: its rim is this many straight pieces.</summary>
+    public const int DiscSides = 40;
+    readonly Vector2[] discPoints = new Vector2[DiscSides], discUvs = new Vector2[DiscSides], plainUvs = new Vector2[DiscSides];
+
+    /// <summary>
+    /// The window as a disc inside the square the layout gives the map: the backdrop, then the
+    /// picture turned with the plate. A round window shows as much of the road whichever way the
+    /// car heads, and fills the round frame without the square's corners showing.
+    /// </summary>
+    void DrawDisc(IDraw2D draw, float rotationDeg)
+    {
+        float radius = canvasSize * 0.5f;
+        var centre = canvasPosition + new Vector2(radius);
+        float th = rotationDeg * Mathf.Deg2Rad, c = MathF.Cos(th), sn = MathF.Sin(th);
+        for (int i = 0; i < DiscSides; i++)
+        {
+            float a = i * MathF.Tau / DiscSides;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            discPoints[i] = CanvasSpace.ToScreen(centre + d);
+            // Back into the unturned window (screen y runs down, a clockwise turn is a positive angle there).
+            var local = new Vector2(d.X * c + d.Y * sn, -d.X * sn + d.Y * c) / canvasSize;
+            discUvs[i] = new Vector2(offset.X + (local.X + 0.5f) * scale.X, offset.Y + (0.5f - local.Y) * scale.Y);
+        }
+        draw.PixelFan(null, discPoints, plainUvs, backdropColor);
+        draw.PixelFan(mapTexture, discPoints, discUvs, new Color32(255, 255, 255));
     }
 
     /// <summary>Clockwise turn of the picture on the screen, degrees: the plate's own turn about its vertical axis.</summary>

@@ -199,12 +199,15 @@ public class MiniMapTests
         s.T.Frames(1);
         var draw = new RecordingDraw2D();
         s.Map.DrawCanvas(draw);
-        var map = draw.Regions.Single(r => r.Texture == s.Picture);
-        Assert.Equal(-90f, map.Rotation, 2);
-        Assert.Equal(new Vector4(s.PlateMaterial.mainTextureOffset, s.PlateMaterial.mainTextureScale.X, s.PlateMaterial.mainTextureScale.Y), map.Uv);
+        var (centre, uvCentre, top) = MapDisc(draw, s);
+        // The window is centred on the hero's pixel, and straight up on the screen is east, where it heads.
+        var offset = s.PlateMaterial.mainTextureOffset; var scale = s.PlateMaterial.mainTextureScale;
+        Assert.Equal(offset.X + scale.X / 2, uvCentre.X, 4);
+        Assert.Equal(offset.Y + scale.Y / 2, uvCentre.Y, 4);
+        Assert.Equal(scale.X / 2, top.X - uvCentre.X, 3);
+        Assert.Equal(0f, top.Y - uvCentre.Y, 3);
         var dots = draw.Regions.Where(r => r.Tint == s.Map.aiColor).ToList();
         var dot = Assert.Single(dots);
-        var centre = map.Centre;
         Assert.Equal(centre.X, dot.Centre.X, 2);
         Assert.Equal(centre.Y - 20f * s.Map.aiScale * s.Map.canvasSize / 10f, dot.Centre.Y, 2);
 
@@ -222,10 +225,10 @@ public class MiniMapTests
         s.T.Frames(1);
         var draw = new RecordingDraw2D();
         s.Map.DrawCanvas(draw);
-        var map = draw.Regions.Single(r => r.Texture == s.Picture);
+        var (centre, _, _) = MapDisc(draw, s);
         var dot = draw.Regions.Single(r => r.Tint == s.Map.aiColor);
-        Assert.True(dot.Centre.X > map.Centre.X + 5f);
-        Assert.Equal(map.Centre.Y, dot.Centre.Y, 2);
+        Assert.True(dot.Centre.X > centre.X + 5f);
+        Assert.Equal(centre.Y, dot.Centre.Y, 2);
     }
 
     [Fact]
@@ -268,5 +271,34 @@ public class MiniMapTests
         var draw = new RecordingDraw2D();
         map.DrawCanvas(draw);
         Assert.Empty(draw.Regions);
+        Assert.Empty(draw.Fans);
+    }
+
+    [Fact]
+    public void The_window_is_a_disc_over_its_backdrop_inside_the_maps_square()
+    {
+        using var s = new MiniMapScene();
+        s.T.Frames(1);
+        var draw = new RecordingDraw2D();
+        s.Map.DrawCanvas(draw);
+        Assert.Equal(2, draw.Fans.Count);
+        Assert.Null(draw.Fans[0].Texture);
+        Assert.Equal(s.Map.backdropColor, draw.Fans[0].Tint);
+        var (centre, _, _) = MapDisc(draw, s);
+        foreach (var p in draw.Fans[1].Points)
+            Assert.Equal(s.Map.canvasSize / 2, Vector2.Distance(CanvasSpace.ToCanvas(p), centre), 2);
+        Assert.Equal(s.Map.canvasPosition.X + s.Map.canvasSize / 2, centre.X, 2);
+        Assert.Equal(s.Map.canvasPosition.Y + s.Map.canvasSize / 2, centre.Y, 2);
+    }
+
+    /// <summary>The picture's disc: its centre on the canvas, the picture coordinates at its centre and at the top of its rim.</summary>
+    static (Vector2 Centre, Vector2 UvCentre, Vector2 UvTop) MapDisc(RecordingDraw2D draw, MiniMapScene s)
+    {
+        var fan = draw.Fans.Single(f => f.Texture == s.Picture);
+        var pts = fan.Points.Select(p => CanvasSpace.ToCanvas(p)).ToArray();
+        var centre = new Vector2(pts.Average(p => p.X), pts.Average(p => p.Y));
+        var uvCentre = new Vector2(fan.Uvs.Average(u => u.X), fan.Uvs.Average(u => u.Y));
+        int top = Array.IndexOf(pts, pts.MinBy(p => p.Y));
+        return (new Vector2(MathF.Round(centre.X, 3), MathF.Round(centre.Y, 3)), uvCentre, fan.Uvs[top]);
     }
 }

@@ -85,6 +85,22 @@ sealed class CanvasPass : IDraw2D, IDisposable
         }
     }
 
+    // Pictures the canvas has set to read from their full-size level only.
+    readonly HashSet<uint> flat = new();
+    const int MinFilter = 0x2801, Linear = 0x2601;
+
+    /// <summary>
+    /// A picture for the canvas: drawn at about its own size, it needs no smaller levels, and a
+    /// software renderer samples a picture with levels several times slower (it picks a level for
+    /// every few pixels), so the canvas reads the full-size level only.
+    /// </summary>
+    Raylib_cs.Texture2D Flat(Texture2D texture)
+    {
+        var tex = gpu.Upload(texture);
+        if (tex.Mipmaps > 1 && flat.Add(tex.Id)) Rlgl.TextureParameters(tex.Id, MinFilter, Linear);
+        return tex;
+    }
+
     public void Rect(Vector2 pos, Vector2 size, Color32 color)
     {
         var p = CanvasSpace.ToScreen(pos);
@@ -95,7 +111,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public void Sprite(Sprite sprite, Vector2 pos, Vector2 size, Color32 tint, float rotationDeg = 0f)
     {
-        var tex = gpu.Upload(sprite.texture);
+        var tex = Flat(sprite.texture);
         // Texture rows count from the bottom; raylib's source rectangles from the top.
         var src = new Rectangle(sprite.x, sprite.texture.height - sprite.y - sprite.height, sprite.width, sprite.height);
         var p = CanvasSpace.ToScreen(pos + size * 0.5f);
@@ -106,7 +122,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public void SpriteRegion(Texture2D texture, Vector4 uvRect, Vector2 pos, Vector2 size, float rotationDeg, Color32 tint)
     {
-        var tex = gpu.Upload(texture);
+        var tex = Flat(texture);
         // Texture rows count from the bottom, and raylib reads source rows from the first row up: a
         // negative height puts the window's top row (the larger v) at the top of the rectangle.
         float w = texture.width, h = texture.height;
@@ -137,7 +153,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
         }
         else
         {
-            var tex = gpu.Upload(texture);
+            var tex = Flat(texture);
             float w = texture.width, h = texture.height;
             var src = new Rectangle(uvRect.X * w, uvRect.Y * h, uvRect.Z * w, -uvRect.W * h);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibConvert.Col(tint));
@@ -149,7 +165,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
     {
         int n = pixelPoints.Length;
         if (n < 3) return;
-        uint id = texture != null ? gpu.Upload(texture).Id : Rlgl.GetTextureIdDefault();
+        uint id = texture != null ? Flat(texture).Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(id);
         // Quads, each a triangle with its last corner twice: raylib's batch starts a new draw with

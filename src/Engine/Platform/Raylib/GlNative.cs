@@ -2,11 +2,12 @@ using System.Runtime.InteropServices;
 
 namespace BriskRacer.Engine;
 
-/// <summary>The two OpenGL calls raylib does not pass on, looked up in the system's GL library.</summary>
+/// <summary>The few OpenGL calls raylib does not pass on, looked up in the system's GL library.</summary>
 static unsafe class GlNative
 {
     static readonly delegate* unmanaged<uint, IntPtr> getString;
     static readonly delegate* unmanaged<void> flush;
+    static readonly delegate* unmanaged<void> finish;
 
     static GlNative()
     {
@@ -15,6 +16,7 @@ static unsafe class GlNative
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<uint, IntPtr>)gs;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
+            if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) finish = (delegate* unmanaged<void>)fi;
             return;
         }
     }
@@ -31,6 +33,12 @@ static unsafe class GlNative
     public static void Flush()
     {
         if (flush != null) flush();
+    }
+
+    /// <summary>Waits until everything drawn so far is on its picture (for timing the passes one by one).</summary>
+    public static void Finish()
+    {
+        if (finish != null) finish();
     }
 
     /// <summary>Renderers that draw with the processor (Mesa's llvmpipe and softpipe, the Windows fallback).</summary>

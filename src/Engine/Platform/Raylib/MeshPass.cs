@@ -66,32 +66,44 @@ sealed unsafe class MeshPass : IDisposable
         };
     }
 
-    Shader sky;
+    Shader sky, plainSky;
     int skyCam, skyTan, skySun, skyTop, skyHorizon, skyFog, skySunColor;
+    int plainTop, plainHorizon, plainFog, plainLine;
     bool skyReady;
 
-    /// <summary>The sky: with a cloud picture, a dome of gradient, drifting clouds and the sun; without, a plain gradient.</summary>
-    public void DrawSky(Camera3D c3, Camera cam, int w, int h)
+    void CompileSky()
     {
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.BehindVertex, ShaderSources.Sky);
+        skyCam = Raylib.GetShaderLocation(sky, "camBasis");
+        skyTan = Raylib.GetShaderLocation(sky, "tanHalf");
+        skySun = Raylib.GetShaderLocation(sky, "toSun");
+        skyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        skyFog = Raylib.GetShaderLocation(sky, "fogColor");
+        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        plainSky = Raylib.LoadShaderFromMemory(ShaderSources.BehindVertex, ShaderSources.PlainSky);
+        plainTop = Raylib.GetShaderLocation(plainSky, "skyTop");
+        plainHorizon = Raylib.GetShaderLocation(plainSky, "skyHorizon");
+        plainFog = Raylib.GetShaderLocation(plainSky, "fogColor");
+        plainLine = Raylib.GetShaderLocation(plainSky, "horizonLine");
+        skyReady = true;
+    }
+
+    /// <summary>
+    /// The sky, behind everything drawn so far: a quad at the far end of the depth range, so only
+    /// the pixels nothing solid covers are shaded. With a cloud picture, a dome of gradient,
+    /// drifting clouds and the sun; without, a plain gradient whose horizon follows the camera's pitch.
+    /// </summary>
+    void DrawSky(Camera cam, float aspect)
+    {
+        if (!skyReady) CompileSky();
+        var t = cam.transform;
+        float tv = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        Raylib_cs.Texture2D tex;
         if (RenderSettings.skyTexture is { } clouds)
         {
-            if (!skyReady)
-            {
-                sky = Raylib.LoadShaderFromMemory(null, ShaderSources.Sky);
-                skyCam = Raylib.GetShaderLocation(sky, "camBasis");
-                skyTan = Raylib.GetShaderLocation(sky, "tanHalf");
-                skySun = Raylib.GetShaderLocation(sky, "toSun");
-                skyTop = Raylib.GetShaderLocation(sky, "skyTop");
-                skyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
-                skyFog = Raylib.GetShaderLocation(sky, "fogColor");
-                skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
-                skyReady = true;
-            }
-            var t = cam.transform;
             var basis = new Matrix4x4(t.right.X, t.right.Y, t.right.Z, 0, t.up.X, t.up.Y, t.up.Z, 0, t.forward.X, t.forward.Y, t.forward.Z, 0, 0, 0, 0, 1);
-            float tv = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-            float aspect = cam.aspect > 0f ? cam.aspect : w / (float)h;
-            var tex = gpu.Upload(clouds);
+            tex = gpu.Upload(clouds);
             Raylib.BeginShaderMode(sky);
             Raylib.SetShaderValueMatrix(sky, skyCam, Matrix4x4.Transpose(basis));
             Raylib.SetShaderValue(sky, skyTan, new Vector2(tv * aspect, tv), ShaderUniformDataType.Vec2);
@@ -100,35 +112,34 @@ sealed unsafe class MeshPass : IDisposable
             Raylib.SetShaderValue(sky, skyHorizon, RenderSettings.skyHorizonColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sky, skyFog, RenderSettings.fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(sky, skySunColor, RenderSettings.sunColor, ShaderUniformDataType.Vec3);
-            // The whole picture over the whole view, so the shader's coordinates run 0 to 1 across it.
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
-            DrawCalls++;
-            return;
         }
-        PlainSky(cam, w, h);
-    }
-
-    /// <summary>A vertical gradient whose horizon follows the camera's pitch.</summary>
-    void PlainSky(Camera cam, int w, int h)
-    {
-        var fwd = cam.transform.forward;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = MathX.Forward;
-        float pitch = MathF.Atan2(fwd.Y, new Vector2(fwd.X, fwd.Z).Length());
-        float halfFov = cam.fieldOfView * 0.5f * Mathf.Deg2Rad;
-        float horizon = h * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(halfFov));
-        horizon = Math.Clamp(horizon, -h, 2 * h);
-        var top = ToColor(RenderSettings.skyTopColor);
-        var hor = ToColor(RenderSettings.skyHorizonColor);
-        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, w, (int)horizon + 1, top, hor);
-        if (horizon < h) Raylib.DrawRectangle(0, (int)horizon, w, h - (int)horizon + 1, ToColor(RenderSettings.fogColor));
+        else
+        {
+            var fwd = t.forward;
+            float pitch = MathF.Atan2(fwd.Y, new Vector2(fwd.X, fwd.Z).Length());
+            // Where the horizon crosses the view, from the top (0) to the bottom (1).
+            float horizon = Math.Clamp(0.5f * (1f + MathF.Tan(pitch) / tv), -1f, 2f);
+            tex = gpu.White;
+            Raylib.BeginShaderMode(plainSky);
+            Raylib.SetShaderValue(plainSky, plainTop, RenderSettings.skyTopColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plainSky, plainHorizon, RenderSettings.skyHorizonColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plainSky, plainFog, RenderSettings.fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(plainSky, plainLine, horizon, ShaderUniformDataType.Float);
+        }
+        // The whole picture over the whole view: the shader's coordinates run 0 to 1 across it.
+        Rlgl.DisableDepthMask();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
         DrawCalls++;
+        // The sky went through raylib's own drawing, which binds its own program and picture.
+        lastProgram = null;
+        lastMaterial = null;
+        boundTexture = boundReflection = uint.MaxValue;
     }
 
-    static Color ToColor(Vector3 c) => RaylibConvert.Col(new Vector4(c, 1f));
-
-    public void Draw3D(Camera cam, float aspect)
+    /// <summary>The camera's meshes; with <paramref name="sky"/> the sky behind them (a picture of one thing alone keeps its background).</summary>
+    public void Draw3D(Camera cam, float aspect, bool sky = false)
     {
         var ct = cam.transform;
         Vector3 camPos = ct.position, camFwd = ct.forward;
@@ -179,6 +190,9 @@ sealed unsafe class MeshPass : IDisposable
         // Grouped by shader and texture: a software renderer pays for every change of state.
         opaque.Sort(byState);
         long flushedAt = TrisDrawn;
+        // Solid surfaces replace what is behind them: without blending a software renderer does not
+        // read the picture back for every pixel it writes.
+        Rlgl.DisableColorBlend();
         foreach (var (gm, material, m, _, sphere) in opaque)
         {
             DrawOne(gm, material, m, sphere);
@@ -191,6 +205,8 @@ sealed unsafe class MeshPass : IDisposable
             }
         }
         opaque.Clear();
+        if (sky) DrawSky(cam, aspect);
+        Rlgl.EnableColorBlend();
         if (transparent.Count == 0) { EndMeshPass(); return; }
         transparent.Sort(farthestFirst);
         Rlgl.DisableDepthMask();

@@ -38,6 +38,10 @@ sealed class PostChain : IDisposable
         DrawCalls = 0;
         if (!ready) Init();
         bool bloom = RenderSettings.bloom, aa = RenderSettings.antiAliasing, streaks = radialBlur > 0.001f;
+        // Every pass here covers its whole picture: without blending a software renderer does not
+        // read the picture back for every pixel it writes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (bloom) Bloom(view, w, h);
         var v = VariantFor(aa, streaks, bloom);
         var final = v.Shader;
@@ -62,11 +66,14 @@ sealed class PostChain : IDisposable
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(finished.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
             DrawCalls += 2;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
         }
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
+        Rlgl.EnableColorBlend();
     }
 
     RenderTexture2D finished;
@@ -156,16 +163,21 @@ sealed class PostChain : IDisposable
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         // Approximate anti-aliasing: find the edge's direction from the four diagonal neighbours and
-        // blur along it, unless that reaches past the neighbourhood's contrast.
+        // blur along it, unless that reaches past the neighbourhood's contrast. The filter runs at the
+        // view's own size, so the pixel and its neighbours are whole texels: read without filtering,
+        // which a software renderer does several times faster; only the two taps along the edge filter.
         vec3 smoothEdges(vec2 uv) {
-            vec3 m = texture(texture0, uv).rgb;
         #ifndef SMOOTH_EDGES
-            return m;
+            return texture(texture0, uv).rgb;
         #else
-            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            ivec2 p = ivec2(floor(uv / texel));
+            ivec2 last = ivec2(1.0 / texel + 0.5) - 1;
+            ivec2 lo2 = max(p - 1, ivec2(0)), hi2 = min(p + 1, last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, lo2, 0).rgb);
+            float ne = luma(texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb);
+            float sw = luma(texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb);
+            float se = luma(texelFetch(texture0, hi2, 0).rgb);
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));

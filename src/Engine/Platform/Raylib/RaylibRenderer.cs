@@ -55,40 +55,86 @@ sealed class RaylibRenderer : IDisposable
         // The 3D view always goes through a picture of its own, so the post chain can work on it.
         int vw = scaled ? Math.Max(16, (int)MathF.Round(sw * rs)) : sw, vh = scaled ? Math.Max(16, (int)MathF.Round(sh * rs)) : sh;
         EnsureTarget(vw, vh);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Mark(-1);
         shadow.Render(cam, World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f);
+        Mark(0);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
         if (cam != null)
         {
             var c3 = MeshPass.ToCamera3D(cam);
-            meshes.DrawSky(c3, cam, vw, vh);
             // The projection is made from the clip planes at the start of the 3D pass.
             Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
             Raylib.BeginMode3D(c3);
             float aspect = cam.aspect > 0f ? cam.aspect : vw / (float)vh;
             if (cam.aspect > 0f) MeshPass.FixedAspectProjection(cam);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            meshes.Draw3D(cam, aspect);
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Mark(1);
+            meshes.Draw3D(cam, aspect, sky: true);
+            Mark(2);
             meshes.DrawEffects(c3);
             Raylib.EndMode3D();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Profile[0] += t1 - t0; Profile[1] += t2 - t1; Profile[2] += t3 - t2;
         }
         Raylib.EndTextureMode();
-        long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Mark(3);
         post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f));
-        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Profile[4] += c0 - p0;
+        Mark(4);
         canvas.Draw(world);
-        Profile[3] += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
+        Mark(5);
         ProfileFrames++;
     }
 
-    /// <summary>Stopwatch ticks per part of the frame: sun shadow and sky, meshes, effects, canvas, post chain.</summary>
-    public static readonly long[] Profile = new long[5];
+    /// <summary>
+    /// Where a frame goes, for BRISK_PROFILE: stopwatch ticks per part of the frame (sun shadow,
+    /// clearing, meshes and sky, effects, post chain, canvas). With 1 a part's figure is the time to
+    /// hand its drawing over; with 2 each part also waits until its pixels are done, so the figure is
+    /// its whole cost; 3 adds the processor time the software renderer's threads spent on each part.
+    /// </summary>
+    public static readonly long[] Profile = new long[6];
+    static readonly double[] rasterMs = new double[6];
     public static long ProfileFrames;
+    static readonly string profile = Environment.GetEnvironmentVariable("BRISK_PROFILE") ?? "";
+    static readonly bool waitEachPart = profile is "2" or "3", rasterProfile = profile == "3";
+    long markAt;
+    double rasterAt;
+
+    void Mark(int part)
+    {
+        if (waitEachPart)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Finish();
+        }
+        if (rasterProfile)
+        {
+            double r = RasterThreadMs();
+            if (part >= 0) rasterMs[part] += r - rasterAt;
+            rasterAt = r;
+        }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (part >= 0) Profile[part] += now - markAt;
+        markAt = now;
+    }
+
+    static string[]? rasterThreads;
+
+    /// <summary>Processor time so far of the software renderer's worker threads (Linux), in ms.</summary>
+    static double RasterThreadMs()
+    {
+        try
+        {
+            rasterThreads ??= Directory.GetDirectories("/proc/self/task").Select(d => Path.Combine(d, "stat"))
+                .Where(f => File.ReadAllText(f).Contains("(llvmpipe", StringComparison.Ordinal)).ToArray();
+            double t = 0;
+            foreach (var f in rasterThreads)
+            {
+                string stat = File.ReadAllText(f);
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                t += (double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+            }
+            return t;
+        }
+        catch (IOException) { return 0; }
+    }
 
     void EnsureTarget(int w, int h)
     {
@@ -101,11 +147,14 @@ sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1" && ProfileFrames > 0)
+        if (profile is "1" or "2" or "3" && ProfileFrames > 0)
         {
             double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
             Console.WriteLine($"verts/frame {MeshPass.VertsDrawn / ProfileFrames} triangles/frame {MeshPass.TrisDrawn / ProfileFrames}");
-            Console.WriteLine($"render ms/frame: shadow+sky {Profile[0] * k:0.000} meshes {Profile[1] * k:0.000} effects {Profile[2] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[3] * k:0.000}");
+            Console.WriteLine($"render ms/frame: shadow {Profile[0] * k:0.000} clear {Profile[1] * k:0.000} meshes+sky {Profile[2] * k:0.000} effects {Profile[3] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[5] * k:0.000}");
+            double f = ProfileFrames;
+            if (rasterProfile)
+                Console.WriteLine($"renderer threads' cpu ms/frame: shadow {rasterMs[0] / f:0.00} clear {rasterMs[1] / f:0.00} meshes+sky {rasterMs[2] / f:0.00} effects {rasterMs[3] / f:0.00} post {rasterMs[4] / f:0.00} canvas {rasterMs[5] / f:0.00}");
         }
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Offscreen.Renderer = null;

@@ -27,6 +27,40 @@ static class ShaderSources
         """;
 
     /// <summary>
+    /// A quad over the whole view at the far end of the depth range, whatever the matrices: drawn
+    /// after the solid meshes, only the pixels they left uncovered pass the depth test.
+    /// </summary>
+    public const string BehindVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexTexCoord.x * 2.0 - 1.0, 1.0 - vertexTexCoord.y * 2.0, 0.999999, 1.0);
+        }
+        """;
+
+    /// <summary>A gradient from the top of the view down to the horizon, the fog colour below it.</summary>
+    public const string PlainSky = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform float horizonLine;
+        out vec4 finalColor;
+        void main() {
+            float y = fragTexCoord.y;
+            vec3 c = y < horizonLine ? mix(skyTop, skyHorizon, clamp(y / max(horizonLine, 1e-4), 0.0, 1.0)) : fogColor;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The sky dome behind everything, per pixel from the view ray (game space): the gradient,
     /// clouds from a tiling picture on a flat layer high above, the sun's disc and glow, and the
     /// fog colour below the horizon.
