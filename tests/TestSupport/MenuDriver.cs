@@ -21,6 +21,26 @@ public sealed class MenuDriver
         BriskRacer.Engine.Input.Backend = Input;
     }
 
+    /// <summary>
+    /// A first launch of the game on Christmas morning: the content loaded, every static reset, the
+    /// menus as the first scene, and a driver on the input layer.
+    /// </summary>
+    public static MenuDriver FirstLaunch(TestWorld t)
+    {
+        RaceContent.Ensure();
+        GameState.ResetAll();
+        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
+        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
+        return new MenuDriver(t);
+    }
+
+    /// <summary>Creates the first scene and runs frames until the main menu shows (at most a second).</summary>
+    public void BootToMainMenu()
+    {
+        global::BriskRacer.Game.Boot.CreateFirstScene();
+        for (int i = 0; i < 60 && Shown("btnGarage") == null; i++) Frames(1);
+    }
+
     /// <summary>Frames as the host runs them: the input is polled, then the world steps 1/60 s.</summary>
     public void Frames(int n)
     {

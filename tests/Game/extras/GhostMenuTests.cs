@@ -20,13 +20,8 @@ public class GhostMenuTests : IDisposable
 
     public GhostMenuTests()
     {
-        RaceContent.Ensure();
-        GameState.ResetAll();
-        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
-        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
-        d = new MenuDriver(t);
-        global::BriskRacer.Game.Boot.CreateFirstScene();
-        for (int i = 0; i < 60 && MenuDriver.Shown("btnGarage") == null; i++) d.Frames(1);
+        d = MenuDriver.FirstLaunch(t);
+        d.BootToMainMenu();
         d.Click("btnGet");
     }
 

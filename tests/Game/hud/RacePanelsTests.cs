@@ -6,48 +6,8 @@ using Xunit;
 namespace BriskRacer.Tests.Game.hud;
 
 /// <summary>The pause, settings and message panels of a race, driven through their buttons and the back key.</summary>
-public class RacePanelsTests : IDisposable
+public class RacePanelsTests : RacingPanelsFixture
 {
-    readonly RaceHarness h = new("L03", autopilot: true);
-    readonly ScriptedInput input = new();
-    readonly IInputBackend previous = Input.Backend;
-    readonly List<string> log = new();
-    readonly Action<string> sink;
-
-    public RacePanelsTests()
-    {
-        Input.Backend = input;
-        sink = log.Add;
-        Log.AddSink(sink);
-        for (int i = 0; i < 60 * 20 && h.Manager is not { Status: RaceStatus.Racing }; i++) Step();
-        Assert.Equal(RaceStatus.Racing, h.Manager!.Status);
-        UIController.UICurrent = UIController.CurrentUI.GameView;
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Input.Backend = previous;
-        KeyBindings.Unload();
-        h.Dispose();
-    }
-
-    void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            input.Poll();
-            h.T.World.Step(1f / 60f);
-        }
-    }
-
-    /// <summary>Escape pressed and let go; a panel it opens takes clicks from the frame after.</summary>
-    void Back()
-    {
-        input.Tap(Key.Escape);
-        Step(4);
-    }
-
     static void Press<TP, TA>(ViewMono<TP, TA> view, string button) where TP : Component, new() where TA : struct, Enum
         => Assert.True(view.HandButton(view.GetButton(button)!.gameObject), button + " is dispatched");
 

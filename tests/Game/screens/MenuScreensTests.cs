@@ -15,11 +15,7 @@ public class MenuScreensTests : IDisposable
 
     public MenuScreensTests()
     {
-        RaceContent.Ensure();
-        GameState.ResetAll();
-        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
-        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
-        d = new MenuDriver(t);
+        d = MenuDriver.FirstLaunch(t);
     }
 
     public void Dispose()
@@ -31,8 +27,7 @@ public class MenuScreensTests : IDisposable
 
     void Boot()
     {
-        global::BriskRacer.Game.Boot.CreateFirstScene();
-        for (int i = 0; i < 60 && MenuDriver.Shown("btnGarage") == null; i++) d.Frames(1);
+        d.BootToMainMenu();
         Assert.NotNull(MenuDriver.Shown("btnGarage"));
     }
 
@@ -271,13 +266,8 @@ public class MenuNavigationTests : IDisposable
 
     public MenuNavigationTests()
     {
-        RaceContent.Ensure();
-        GameState.ResetAll();
-        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
-        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
-        d = new MenuDriver(t);
-        global::BriskRacer.Game.Boot.CreateFirstScene();
-        for (int i = 0; i < 60 && MenuDriver.Shown("btnGarage") == null; i++) d.Frames(1);
+        d = MenuDriver.FirstLaunch(t);
+        d.BootToMainMenu();
     }
 
     public void Dispose()

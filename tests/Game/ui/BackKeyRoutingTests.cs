@@ -20,17 +20,12 @@ public class BackKeyRoutingTests : IDisposable
 
     public BackKeyRoutingTests()
     {
-        RaceContent.Ensure();
-        GameState.ResetAll();
-        UIController.firstScene = Constant.SCENE_NEW_NAME_MAIN;
-        MainView.Clock = () => new DateTime(2026, 12, 25, 10, 0, 0);
+        d = MenuDriver.FirstLaunch(t);
         // The desktop's quit question, as a window run has it.
         DesktopBridge.Install();
-        d = new MenuDriver(t);
         sink = log.Add;
         Log.AddSink(sink);
-        global::BriskRacer.Game.Boot.CreateFirstScene();
-        for (int i = 0; i < 60 && MenuDriver.Shown("btnGarage") == null; i++) d.Frames(1);
+        d.BootToMainMenu();
         d.Click("btnGet");
         Assert.Null(MenuDriver.Shown("btnGet"));
         Application.ResetQuit();
@@ -117,47 +112,8 @@ public class BackKeyRoutingTests : IDisposable
 }
 
 /// <summary>The back key in a race, by keyboard and by gamepad: it pauses, continues from the pause panel, and closes a dialog over the pause panel first.</summary>
-public class RaceBackKeyTests : IDisposable
+public class RaceBackKeyTests : RacingPanelsFixture
 {
-    readonly RaceHarness h = new("L03", autopilot: true);
-    readonly ScriptedInput input = new();
-    readonly IInputBackend previous = Input.Backend;
-    readonly List<string> log = new();
-    readonly Action<string> sink;
-
-    public RaceBackKeyTests()
-    {
-        Input.Backend = input;
-        sink = log.Add;
-        Log.AddSink(sink);
-        for (int i = 0; i < 60 * 20 && h.Manager is not { Status: RaceStatus.Racing }; i++) Step();
-        Assert.Equal(RaceStatus.Racing, h.Manager!.Status);
-        UIController.UICurrent = UIController.CurrentUI.GameView;
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Input.Backend = previous;
-        h.Dispose();
-    }
-
-    void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            input.Poll();
-            h.T.World.Step(1f / 60f);
-        }
-    }
-
-    void Back(bool pad)
-    {
-        if (pad) input.PadTap(PadButton.East);
-        else input.Tap(Key.Escape);
-        Step(4);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
