@@ -17,10 +17,7 @@ public sealed class MsgViewPanel : IPanelLayout
     public GameObject Build()
     {
         var root = Root(Name, out var panel);
-        Veil(panel, "veil");
-        var frame = Frame(panel, "imgMsgBG", Centre, Vector2.Zero, new Vector2(980, 580)).gameObject;
-        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(964, 100));
-        Label(frame, "lblNotice", "NOTICE", Top, new Vector2(0, 16), new Vector2(700, 72), 46, TextAnchor.MiddleCenter, Amber);
+        var frame = Dialog(panel, "imgMsgBG", new Vector2(980, 580), "lblNotice", "NOTICE", 700, lowBar: true);
         PictureButton(frame, MsgViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-22, 16), new Vector2(72, 72));
         var msg = Label(frame, MsgViewUIData.TxtMsg, "", Top, new Vector2(0, 132), new Vector2(860, 270), 42, TextAnchor.MiddleCenter);
         msg.wrap = true;

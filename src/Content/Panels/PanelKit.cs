@@ -188,6 +188,20 @@ static class PanelKit
     public static Image Veil(GameObject parent, string name = "imgDim", float top = 0)
         => Block(Fill(parent, name, 0, top, 0, 0), Dim, catchesClicks: true);
 
+    /// <summary>
+    /// A dialog over a dimmed screen: a centred frame of <paramref name="size"/> with a title bar
+    /// across its top and the heading on it (the message dialog's bar is a little lower than the
+    /// pause and settings panels'). Returns the frame, where the dialog's content goes.
+    /// </summary>
+    public static GameObject Dialog(GameObject panel, string frameName, Vector2 size, string headingName, string heading, float headingWidth, bool lowBar = false)
+    {
+        Veil(panel, "veil");
+        var frame = Frame(panel, frameName, Centre, Vector2.Zero, size).gameObject;
+        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(size.X - 16, lowBar ? 100 : 108));
+        Label(frame, headingName, heading, Top, new Vector2(0, lowBar ? 16 : 18), new Vector2(headingWidth, lowBar ? 72 : 76), lowBar ? 46 : 52, TextAnchor.MiddleCenter, Amber);
+        return frame;
+    }
+
     // ---- Texts ----
 
     /// <summary>A text on one line, shrunk (to 60 %) when it does not fit its box; light texts get a soft shadow.</summary>

@@ -17,10 +17,7 @@ public sealed class PauseViewPanel : IPanelLayout
     public GameObject Build()
     {
         var root = Root(Name, out var panel);
-        Veil(panel, "veil");
-        var frame = Frame(panel, "imgPauseBG", Centre, Vector2.Zero, new Vector2(700, 700)).gameObject;
-        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(684, 108));
-        Label(frame, "lblPaused", "PAUSED", Top, new Vector2(0, 18), new Vector2(600, 76), 52, TextAnchor.MiddleCenter, Amber);
+        var frame = Dialog(panel, "imgPauseBG", new Vector2(700, 700), "lblPaused", "PAUSED", 600);
         (string btn, string txt, string caption, string icon, bool primary)[] rows =
         {
             (PauseViewUIData.BtnContinue, PauseViewUIData.TxtContinue, "CONTINUE", UiSprites.Play, true),

@@ -22,10 +22,7 @@ public sealed class SettingViewPanel : IPanelLayout
     public GameObject Build()
     {
         var root = Root(Name, out var panel);
-        Veil(panel, "veil");
-        var frame = Frame(panel, SettingViewUIData.ImgSettingBG, Centre, Vector2.Zero, new Vector2(1560, 844)).gameObject;
-        Picture(frame, "imgTitle", UiSprites.TitleBar, Top, new Vector2(0, 4), new Vector2(1544, 108));
-        Label(frame, SettingViewUIData.TxtSetting, "SETTINGS", Top, new Vector2(0, 18), new Vector2(800, 76), 52, TextAnchor.MiddleCenter, Amber);
+        var frame = Dialog(panel, SettingViewUIData.ImgSettingBG, new Vector2(1560, 844), SettingViewUIData.TxtSetting, "SETTINGS", 800);
         PictureButton(frame, SettingViewUIData.BtnClose, UiSprites.Close, TopRight, new Vector2(-24, 20), new Vector2(72, 72));
 
         var left = Rect(frame, SettingViewUIData.ColumnGame, TopLeft, new Vector2(50, 0), new Vector2(ColumnWidth, 844));
