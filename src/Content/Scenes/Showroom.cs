@@ -261,15 +261,18 @@ static class Showroom
             vec3 v = normalize(viewPos - p);
             vec3 rd = reflect(-v, vec3(0.0, 1.0, 0.0));
             vec3 lamps[4] = vec3[4](vec3(-3.2, 6.2, -2.6), vec3(3.2, 6.2, -2.6), vec3(-3.2, 6.2, 2.6), vec3(3.2, 6.2, 2.6));
+            // The lamps' glints, sharp and soft: a power of the closeness to the mirrored ray, taken
+            // through one logarithm for both (a software renderer pays for every power).
             for (int i = 0; i < 4; i++) {
                 vec3 l = normalize(lamps[i] - p);
-                float s = max(dot(rd, l), 0.0);
-                c += vec3(1.0, 0.95, 0.85) * (pow(s, 900.0) * 1.6 + pow(s, 60.0) * 0.05);
+                float ls = log2(max(dot(rd, l), 1e-4));
+                c += vec3(1.0, 0.95, 0.85) * (exp2(900.0 * ls) * 1.6 + exp2(60.0 * ls) * 0.05);
             }
-            float fres = pow(1.0 - clamp(v.y, 0.0, 1.0), 5.0);
-            c += vec3(0.06, 0.09, 0.12) * fres;
+            float f1 = 1.0 - clamp(v.y, 0.0, 1.0), f2 = f1 * f1;
+            c += vec3(0.06, 0.09, 0.12) * (f2 * f2 * f1);
             // the rim's glow spilling on the floor round the turntable
-            float rim = exp(-pow((r - 3.0) / 0.35, 2.0));
+            float rr = (r - 3.0) / 0.35;
+            float rim = exp(-rr * rr);
             c += vec3(0.05, 0.14, 0.18) * rim;
             finalColor = vec4(c, 1.0);
         }
@@ -280,9 +283,10 @@ static class Showroom
         void main() {
             float h = fragPos.y;
             vec3 c = mix(vec3(0.085, 0.09, 0.11), vec3(0.02, 0.022, 0.03), clamp(h / 7.0, 0.0, 1.0));
-            c += vec3(0.35, 0.8, 1.0) * exp(-pow((h - 2.6) / 0.035, 2.0)) * 0.9;
-            c += vec3(0.12, 0.3, 0.4) * exp(-pow((h - 2.6) / 0.4, 2.0)) * 0.35;
-            c += vec3(1.0, 0.55, 0.2) * exp(-pow((h - 0.12) / 0.05, 2.0)) * 0.5;
+            float a1 = (h - 2.6) / 0.035, a2 = (h - 2.6) / 0.4, a3 = (h - 0.12) / 0.05;
+            c += vec3(0.35, 0.8, 1.0) * exp(-a1 * a1) * 0.9;
+            c += vec3(0.12, 0.3, 0.4) * exp(-a2 * a2) * 0.35;
+            c += vec3(1.0, 0.55, 0.2) * exp(-a3 * a3) * 0.5;
             float a = atan(fragPos.z, fragPos.x) / 6.2831853 * 36.0;
             float seam = smoothstep(0.46, 0.5, abs(fract(a) - 0.5));
             c *= 1.0 - 0.4 * seam * step(0.8, h);
