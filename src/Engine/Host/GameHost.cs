@@ -228,6 +228,8 @@ public static class GameHost
                     world.BeginFrame(runDt);
                 }
                 opt.BeforeDraw?.Invoke();
+                // The scene this frame shows: one loaded at its end is shown from the next frame on.
+                var shown = world.Scenes.ActiveScene;
                 long tRender = Stopwatch.GetTimestamp();
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
                 // While a scene loads a step a frame, its loading screen is drawn about ten times a
@@ -250,7 +252,7 @@ public static class GameHost
                 AudioSystem.Update(world, runs > 0 ? dt : 0f);
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
-                stats.NoteScene(world.Scenes.ActiveScene);
+                stats.NoteScene(shown);
                 double toMs = 1000.0 / Stopwatch.Frequency;
                 double upd = (tRender - tUpdate) * toMs, draw = (tSwap - tRender) * toMs, present = (tEnd - tSwap) * toMs;
                 LastFrameParts = new FrameParts(upd, draw, present, Math.Max(0, total - upd - draw - present));
