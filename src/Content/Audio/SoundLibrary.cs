@@ -66,8 +66,13 @@ public static class SoundLibrary
     static Lazy<AudioClip> Song(Func<SongScore> score) => new(() =>
     {
         var s = score();
-        return new AudioClip(s.name, MusicComposer.Frames(s), Synth.Rate, 2, () => MusicComposer.Render(s));
+        int frames = MusicComposer.Frames(s);
+        // A window run keeps what it synthesised on disk and reads it back next time.
+        return new AudioClip(s.name, frames, Synth.Rate, 2, () => MusicCache.Load(s.name, frames * 2, () => MusicComposer.Render(s)));
     }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Whether the menu music is kept on disk from an earlier window run (then reading it is quick).</summary>
+    public static bool MenuMusicKept() => MusicCache.IsKept(MusicScores.GarageLights.name);
 
     public static void Register()
     {
@@ -93,6 +98,7 @@ public static class SoundLibrary
         Mono(InterfaceClick, 0.045, EffectSounds.Click);
 
         foreach (var (path, song) in music) Resources.RegisterFactory(path, () => song.Value);
+        MenuPreload.MusicKept = MenuMusicKept;
         Resources.RegisterFactory(SoundBackground, BuildSoundBackground);
     }
 

@@ -6,8 +6,9 @@ namespace BriskRacer.Game;
 /// Makes the menus' pictures (the interface skin and the pictures painted by code) on worker
 /// threads while the window opens, so the main menu takes input sooner. Only window runs use
 /// threads; a headless run makes them when first asked for, so it stays the same run every time.
-/// The menu music is not among them: synthesising it keeps several cores busy for most of a
-/// second, so a window starts it once the main menu takes input (see <see cref="MenuMusicLoader"/>).
+/// The menu music comes with them only when an earlier window run kept it on disk: synthesising it
+/// keeps several cores busy for most of a second, so otherwise a window starts it once the main
+/// menu takes input (see <see cref="MenuMusicLoader"/>).
 /// </summary>
 public static class MenuPreload
 {
@@ -21,6 +22,9 @@ public static class MenuPreload
 
     static readonly Dictionary<string, Task> running = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the menu music is kept on disk, so reading it ahead is quick (set by the content).</summary>
+    public static Func<bool>? MusicKept;
+
     /// <summary>Starts making every path on the thread pool; window runs call it before the window opens.</summary>
     public static void Start()
     {
@@ -32,7 +36,15 @@ public static class MenuPreload
                 string path = p;
                 running[path] = Task.Run(() => Resources.Load<object>(path));
             }
+            if (!running.ContainsKey(MENU_MUSIC) && MusicKept?.Invoke() == true)
+                running[MENU_MUSIC] = Task.Run(() => Resources.Load<GameObject>(MENU_MUSIC));
         }
+    }
+
+    /// <summary>The menu music is being read (or has been read) ahead.</summary>
+    public static bool MusicAhead
+    {
+        get { lock (running) return running.ContainsKey(MENU_MUSIC); }
     }
 
     /// <summary>True when the path can be loaded at once: made already, or not being made.</summary>
@@ -49,7 +61,7 @@ public static class MenuPreload
         t?.Wait();
     }
 
-    /// <summary>Waits for the pictures being made on workers.</summary>
+    /// <summary>Waits for the pictures being made on workers (not the music, which its holder waits for on its own).</summary>
     public static void WaitForPictures()
     {
         foreach (var p in Paths) WaitFor(p);
@@ -88,8 +100,9 @@ public sealed class MenuMusicLoader : Component
     {
         if (Application.HasWindow)
         {
-            // The loader's first frame is the menu's first: the music is asked for in the next.
-            if (++frames < 2) return;
+            // The loader's first frame is the menu's first: music to synthesise is asked for in the next.
+            if (++frames < 2 && !MenuPreload.MusicAhead) return;
+            if (!MenuPreload.IsReady(MenuPreload.MENU_MUSIC)) return;
             music ??= Resources.Load<GameObject>(MenuPreload.MENU_MUSIC);
             if (music?.GetComponent<AudioSource>()?.clip is { IsRendered: false } && AudioSystem.Rendering == ClipRendering.InBackground) return;
         }
