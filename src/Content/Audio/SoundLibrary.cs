@@ -71,9 +71,6 @@ public static class SoundLibrary
         return new AudioClip(s.name, frames, Synth.Rate, 2, () => MusicCache.Load(s.name, frames * 2, () => MusicComposer.Render(s)));
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Whether the menu music is kept on disk from an earlier window run (then reading it is quick).</summary>
-    public static bool MenuMusicKept() => MusicCache.IsKept(MusicScores.GarageLights.name);
-
     public static void Register()
     {
         // Each clip's length is known before its samples are made, so a run that mixes nothing
@@ -98,7 +95,6 @@ public static class SoundLibrary
         Mono(InterfaceClick, 0.045, EffectSounds.Click);
 
         foreach (var (path, song) in music) Resources.RegisterFactory(path, () => song.Value);
-        MenuPreload.MusicKept = MenuMusicKept;
         Resources.RegisterFactory(SoundBackground, BuildSoundBackground);
     }
 

@@ -6,9 +6,9 @@ namespace BriskRacer.Game;
 /// Makes the menus' pictures (the interface skin and the pictures painted by code) on worker
 /// threads while the window opens, so the main menu takes input sooner. Only window runs use
 /// threads; a headless run makes them when first asked for, so it stays the same run every time.
-/// The menu music comes with them only when an earlier window run kept it on disk: synthesising it
-/// keeps several cores busy for most of a second, so otherwise a window starts it once the main
-/// menu takes input (see <see cref="MenuMusicLoader"/>).
+/// The menu music is not among them: a window asks for it once the main menu takes input (see
+/// <see cref="MenuMusicLoader"/>), when reading it back from the disk, or synthesising it the first
+/// time (several cores busy for most of a second), no longer delays the menu.
 /// </summary>
 public static class MenuPreload
 {
@@ -22,9 +22,6 @@ public static class MenuPreload
 
     static readonly Dictionary<string, Task> running = new(StringComparer.Ordinal);
 
-    /// <summary>Whether the menu music is kept on disk, so reading it ahead is quick (set by the content).</summary>
-    public static Func<bool>? MusicKept;
-
     /// <summary>Starts making every path on the thread pool; window runs call it before the window opens.</summary>
     public static void Start()
     {
@@ -36,16 +33,9 @@ public static class MenuPreload
                 string path = p;
                 running[path] = Task.Run(() => Resources.Load<object>(path));
             }
-            if (!running.ContainsKey(MENU_MUSIC) && MusicKept?.Invoke() == true)
-                running[MENU_MUSIC] = Task.Run(() => Resources.Load<GameObject>(MENU_MUSIC));
         }
     }
 
-    /// <summary>The menu music is being read (or has been read) ahead.</summary>
-    public static bool MusicAhead
-    {
-        get { lock (running) return running.ContainsKey(MENU_MUSIC); }
-    }
 
     /// <summary>True when the path can be loaded at once: made already, or not being made.</summary>
     public static bool IsReady(string path)
@@ -61,7 +51,7 @@ public static class MenuPreload
         t?.Wait();
     }
 
-    /// <summary>Waits for the pictures being made on workers (not the music, which its holder waits for on its own).</summary>
+    /// <summary>Waits for the pictures being made on workers.</summary>
     public static void WaitForPictures()
     {
         foreach (var p in Paths) WaitFor(p);
@@ -87,9 +77,9 @@ public static class MenuPreload
 
 /// <summary>
 /// Brings in the menu scene's music holder. Headless, at once. In a window the music is asked for
-/// once the main menu takes input (its samples are then synthesised on worker threads, beside the
-/// menu rather than ahead of it), and the holder comes when they are there, so the music starts
-/// from its first bar.
+/// once the main menu takes input (its samples are then read back from the disk, or synthesised
+/// on worker threads the first time, beside the menu rather than ahead of it), and the holder
+/// comes when they are there, so the music starts from its first bar.
 /// </summary>
 public sealed class MenuMusicLoader : Component
 {
@@ -100,9 +90,8 @@ public sealed class MenuMusicLoader : Component
     {
         if (Application.HasWindow)
         {
-            // The loader's first frame is the menu's first: music to synthesise is asked for in the next.
-            if (++frames < 2 && !MenuPreload.MusicAhead) return;
-            if (!MenuPreload.IsReady(MenuPreload.MENU_MUSIC)) return;
+            // The loader's first frame is the menu's first: the music is asked for in the next.
+            if (++frames < 2) return;
             music ??= Resources.Load<GameObject>(MenuPreload.MENU_MUSIC);
             if (music?.GetComponent<AudioSource>()?.clip is { IsRendered: false } && AudioSystem.Rendering == ClipRendering.InBackground) return;
         }
