@@ -295,10 +295,12 @@ public sealed class Optimization : Component
         ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
     }
 
-    /// <summary>When the menu scene loads: applies the current size again.</summary>
+    /// <summary>When the menu scene loads: applies the current size again (a renderer on the processor keeps to its share of the window).</summary>
     public void ResetResolution()
     {
         var (w, h) = CurrentResolution();
+        if (!keepFullResolution && IsCpuRenderer(Application.GraphicsDeviceName))
+            (w, h) = (Math.Min(w, (int)(Application.ScreenWidth * CpuRendererViewShare)), Math.Min(h, (int)(Application.ScreenHeight * CpuRendererViewShare)));
         SetResolution(w, h);
         Log.Line("Reset Resolution: w = " + w.ToString(CultureInfo.InvariantCulture) + " h = " + h.ToString(CultureInfo.InvariantCulture) + " avg = " + F(m_avgFps));
     }

@@ -138,6 +138,19 @@ public class OptimizationTests
         Assert.Equal((rw, rh), Optimization.CurrentResolution());
     }
 
+    [Fact]
+    public void The_menu_of_a_renderer_on_the_processor_draws_its_share_of_the_window_from_the_first_launch()
+    {
+        using var t = new TestWorld();
+        using var d = new DeviceScope("llvmpipe (LLVM 15.0.6, 256 bits)", 1280, 720);
+        var o = Optimization.Current!;
+        Assert.Equal((1280, 720), Optimization.CurrentResolution());
+        o.ResetResolution();
+        Assert.Equal((768, 432), Optimization.CurrentResolution());
+        o.CheckResolution();
+        Assert.Equal((768, 432), Optimization.CurrentResolution());
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 18f, false)]
     [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", 10f, true)]
