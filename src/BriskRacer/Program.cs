@@ -168,14 +168,13 @@ public static class Program
     static void ProfileFrame()
     {
         double now = LaunchClock.SinceLaunchMs();
-        if (++profiledFrames <= 4 || now - lastFrameEnd > 4) Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms, ended at {now:0.0} ms{(World.CurrentOrNull?.Scenes.IsLoading == true ? ", loading a scene" : "")}");
+        var parts = GameHost.LastFrameParts;
+        if (++profiledFrames <= 4 || now - lastFrameEnd > 4)
+            Console.WriteLine($"profile: frame {profiledFrames} took {now - lastFrameEnd:0.0} ms (update {parts.Update:0.0}, draw {parts.Draw:0.0}, present {parts.Present:0.0}, rest {parts.Other:0.0}), ended at {now:0.0} ms{(World.CurrentOrNull?.Scenes.IsLoading == true ? ", loading a scene" : "")}");
         lastFrameEnd = now;
     }
 
-    static void Profile(string step)
-    {
-        if (profile) Console.WriteLine($"profile: {step} at {LaunchClock.SinceLaunchMs():0.0} ms");
-    }
+    static void Profile(string step) => LaunchClock.Step(step);
 
     /// <summary>The viewer asked to see the replay again from its start.</summary>
     static bool restartReplay;
@@ -189,6 +188,8 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         Profile("run started");
+        // A window run has its GL libraries loaded and its faces found on workers meanwhile.
+        if (!cl.Headless) GameHost.PrepareWindowAhead();
         int seed = cl.Seed ?? Environment.TickCount;
         int? cameraView = cl.CameraView == null ? null : cl.CameraView == "near" ? 1 : 0;
         // Every run records itself (the last race can be watched again); a replay is not recorded again.
@@ -229,16 +230,10 @@ public static class Program
         else ReplayPlayer.NoteNameSource();
         if (!cl.Headless)
         {
-            // The menus' pictures and music (or the race screen's pictures) are made on worker
-            // threads during the physics warm-up and while the window opens.
+            // The menus' pictures (or the race screen's) are made on worker threads while the
+            // window opens.
             if (cl.RaceLevel == null) MenuPreload.Start();
             else Content.Art.ArtLibrary.LoadAhead(Content.Art.UiSprites.Atlas, Content.Art.GameIcons.Atlas);
-        }
-        // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
-        if (!cl.Headless || replay is { Window: true })
-        {
-            var warm = Content.PhysicsWarmUp.Run();
-            Profile($"physics warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
         }
         if (cl.RaceLevel != null && GameStartup.UnknownLevel(cl.RaceLevel) is { } valid)
         {
@@ -264,6 +259,24 @@ public static class Program
             return ExitBadArguments;
         }
 
+        // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
+        var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
+        // Only a window has a player to notice the first collision stall; a replay starts as its recording did.
+        if (!cl.Headless)
+        {
+            // The warm-up has a world of its own on another thread while this one opens the window;
+            // the game's world is made once it is over, so the two never run side by side.
+            var warmUp = Task.Factory.StartNew(Content.PhysicsWarmUp.Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            try { GameHost.OpenWindow(width, height); }
+            finally { ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne(); }
+            Profile($"physics warmed up in {warmUp.GetAwaiter().GetResult().Elapsed.TotalMilliseconds:0} ms");
+        }
+        else if (replay is { Window: true })
+        {
+            var warm = Content.PhysicsWarmUp.Run();
+            Profile($"physics warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
+        }
+
         using var world = new World();
         if (cl.Fps.HasValue) { Optimization.overrideFps = cl.Fps.Value; Application.targetFrameRate = cl.Fps.Value; }
         Optimization.keepFullResolution = cl.FullResolution;
@@ -274,8 +287,6 @@ public static class Program
         // A watched replay ends when its viewer says so, not two seconds after the finish.
         var race = cl.RaceLevel != null ? new RaceRun(cl.RaceLevel, !watching && (cl.Headless || cl.ScreenshotPath != null)) : null;
 
-        // The window as the settings keep it, unless the command line sizes it; screenshots never fill the screen.
-        var (width, height) = cl.Window ?? DesktopSettings.WindowSizes[DesktopSettings.WindowSize];
         Application.RequestWindow(width, height, DesktopSettings.Fullscreen && cl.Window == null && cl.ScreenshotPath == null, DesktopSettings.VSync);
 
         var stats = new FrameStats();

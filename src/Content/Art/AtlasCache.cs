@@ -35,14 +35,17 @@ public static class AtlasCache
     /// A window is open, or this is the game started without --headless: the menus' pictures are
     /// made on worker threads before the window opens, and they are the ones worth keeping.
     /// </summary>
-    static bool WindowRun => Application.HasWindow
+    internal static bool WindowRun => Application.HasWindow
         || (string.Equals(System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name, "BriskRacer", StringComparison.Ordinal)
             && !Environment.GetCommandLineArgs().Contains("--headless", StringComparer.Ordinal));
 
     /// <summary>Back to the default choice of folder.</summary>
     public static void ResetFolder() { folder = null; folderSet = false; }
 
-    static string? DefaultFolder()
+    static string? DefaultFolder() => CacheFolder("art");
+
+    /// <summary>A folder of the game's in the user's cache folder (XDG_CACHE_HOME, else ~/.cache), or null without a home.</summary>
+    internal static string? CacheFolder(string name)
     {
         string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         if (string.IsNullOrEmpty(root))
@@ -51,7 +54,7 @@ public static class AtlasCache
             if (string.IsNullOrEmpty(home)) return null;
             root = Path.Combine(home, ".cache");
         }
-        return Path.Combine(root, "brisk-racer", "art");
+        return Path.Combine(root, "brisk-racer", name);
     }
 
     /// <summary>

@@ -66,7 +66,9 @@ public static class SoundLibrary
     static Lazy<AudioClip> Song(Func<SongScore> score) => new(() =>
     {
         var s = score();
-        return new AudioClip(s.name, MusicComposer.Frames(s), Synth.Rate, 2, () => MusicComposer.Render(s));
+        int frames = MusicComposer.Frames(s);
+        // A window run keeps what it synthesised on disk and reads it back next time.
+        return new AudioClip(s.name, frames, Synth.Rate, 2, () => MusicCache.Load(s.name, frames * 2, () => MusicComposer.Render(s)));
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static void Register()

@@ -18,6 +18,15 @@ public static class LaunchClock
     /// <summary>Milliseconds from the launch to now.</summary>
     public static double SinceLaunchMs() => (Stopwatch.GetTimestamp() - launchTimestamp) * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>BRISK_PROFILE=1: start-up steps are printed with their time from the launch.</summary>
+    public static readonly bool Profiling = Environment.GetEnvironmentVariable("BRISK_PROFILE") == "1";
+
+    /// <summary>With BRISK_PROFILE=1, prints that a start-up step is done and when.</summary>
+    public static void Step(string step)
+    {
+        if (Profiling) Console.WriteLine($"profile: {step} at {SinceLaunchMs():0.0} ms");
+    }
+
     static long FindLaunch()
     {
         long now = Stopwatch.GetTimestamp();

@@ -132,8 +132,15 @@ public static class GameHost
         Application.fullScreen = w.FullScreen;
     }
 
-    static void RunWindow(World world, HostOptions opt, FrameStats stats)
+    /// <summary>
+    /// Opens the window and makes its renderer ready (shaders, faces), ahead of <see cref="Run"/>,
+    /// which then draws in it: opening a window and its GL context takes a software renderer a few
+    /// hundred milliseconds, which the caller can spend on other threads meanwhile. Touches no world.
+    /// Nothing when a window is open already. Throws <see cref="StartFailure"/> when there is no display.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title = "Brisk Racer")
     {
+        if (windowOpen) return;
         string? problem = DisplayCheck.Problem();
         if (problem != null) throw new StartFailure(problem);
 
@@ -143,21 +150,44 @@ public static class GameHost
         // Multisampling is cheap on a graphics card and costs a software renderer a third of its
         // frame; the choice has to be made before the window exists, so go by whether there is one.
         if (!LikelySoftwareRendering()) flags |= ConfigFlags.Msaa4xHint;
-        // A run after one that kept its window open draws in the same window.
-        if (!windowOpen)
-        {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(opt.Width, opt.Height, opt.Title);
-            if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
-            windowOpen = true;
-        }
-        else Raylib.SetWindowSize(opt.Width, opt.Height);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new StartFailure("no display: the window could not be opened");
+        windowOpen = true;
+        LaunchClock.Step("window open");
         // Escape is a game key (pause), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        readyRenderer = new RaylibRenderer();
+        readyRenderer.Init();
+        LaunchClock.Step("renderer ready");
+    }
+
+    /// <summary>
+    /// Starts on worker threads what opening a window needs and can have without the window: the
+    /// system's GL libraries loaded and linked (a software renderer's driver brings a compiler
+    /// library of ~100 MB) and the canvas's faces found and measured. A window run calls it as soon
+    /// as it knows it is one; <see cref="OpenWindow"/> then finds them ready.
+    /// </summary>
+    public static void PrepareWindowAhead()
+    {
+        FacePreload.Start();
+        GlLibraries.LoadAhead(LikelySoftwareRendering());
+    }
+
+    /// <summary>The renderer <see cref="OpenWindow"/> made, until a run takes it.</summary>
+    static RaylibRenderer? readyRenderer;
+
+    static void RunWindow(World world, HostOptions opt, FrameStats stats)
+    {
+        // A run after one that kept its window open draws in the same window.
+        if (!windowOpen) OpenWindow(opt.Width, opt.Height, opt.Title);
+        else if (readyRenderer == null) Raylib.SetWindowSize(opt.Width, opt.Height);
         Application.HasWindow = true;
-        var renderer = new RaylibRenderer();
-        renderer.Init();
+        var renderer = readyRenderer ?? new RaylibRenderer();
+        if (readyRenderer == null) renderer.Init();
+        readyRenderer = null;
         AudioSystem.InitDevice();
+        LaunchClock.Step("sound device ready");
         var previousInput = Input.Backend;
         Input.Backend = new RaylibInput();
         if (opt.WrapInput != null) Input.Backend = opt.WrapInput(Input.Backend);
@@ -198,6 +228,8 @@ public static class GameHost
                     world.BeginFrame(runDt);
                 }
                 opt.BeforeDraw?.Invoke();
+                // The scene this frame shows: one loaded at its end is shown from the next frame on.
+                var shown = world.Scenes.ActiveScene;
                 long tRender = Stopwatch.GetTimestamp();
                 bool last = (opt.Frames > 0 && frame == opt.Frames - 1) || Application.QuitRequested || endRequested;
                 // While a scene loads a step a frame, its loading screen is drawn about ten times a
@@ -220,7 +252,7 @@ public static class GameHost
                 AudioSystem.Update(world, runs > 0 ? dt : 0f);
                 double total = sw.Elapsed.TotalMilliseconds;
                 stats.Add((float)total);
-                stats.NoteScene(world.Scenes.ActiveScene);
+                stats.NoteScene(shown);
                 double toMs = 1000.0 / Stopwatch.Frequency;
                 double upd = (tRender - tUpdate) * toMs, draw = (tSwap - tRender) * toMs, present = (tEnd - tSwap) * toMs;
                 LastFrameParts = new FrameParts(upd, draw, present, Math.Max(0, total - upd - draw - present));
@@ -259,6 +291,8 @@ public static class GameHost
     {
         if (!windowOpen) return;
         windowOpen = false;
+        readyRenderer?.Dispose();
+        readyRenderer = null;
         Raylib.CloseWindow();
     }
 

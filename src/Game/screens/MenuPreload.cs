@@ -3,10 +3,12 @@ using BriskRacer.Engine;
 namespace BriskRacer.Game;
 
 /// <summary>
-/// Makes the menus' heavy resources (the interface skin and the pictures painted by code, the
-/// menu music synthesised by code) on worker threads while the window opens, so the main menu
-/// takes input sooner. Only window runs use threads; a headless run makes them when first asked
-/// for, so it stays the same run every time.
+/// Makes the menus' pictures (the interface skin and the pictures painted by code) on worker
+/// threads while the window opens, so the main menu takes input sooner. Only window runs use
+/// threads; a headless run makes them when first asked for, so it stays the same run every time.
+/// The menu music is not among them: a window asks for it once the main menu takes input (see
+/// <see cref="MenuMusicLoader"/>), when reading it back from the disk, or synthesising it the first
+/// time (several cores busy for most of a second), no longer delays the menu.
 /// </summary>
 public static class MenuPreload
 {
@@ -14,7 +16,7 @@ public static class MenuPreload
     /// <summary>What the menus need first, in the order they need it.</summary>
     public static readonly string[] Paths =
     {
-        "UiSkinAtlas", TitleView.PLAYER_ICON_ATLAS, SignView.SHOP_ICON_ATLAS, MENU_MUSIC, CarArray.CAR_ICON_ATLAS, GarageView.COUNTRY_ATLAS,
+        "UiSkinAtlas", TitleView.PLAYER_ICON_ATLAS, SignView.SHOP_ICON_ATLAS, CarArray.CAR_ICON_ATLAS, GarageView.COUNTRY_ATLAS,
         LevelSelectView.MAP_ICON_ATLAS,
     };
 
@@ -34,6 +36,7 @@ public static class MenuPreload
         }
     }
 
+
     /// <summary>True when the path can be loaded at once: made already, or not being made.</summary>
     public static bool IsReady(string path)
     {
@@ -48,10 +51,10 @@ public static class MenuPreload
         t?.Wait();
     }
 
-    /// <summary>Waits for everything but the music (which its holder waits for on its own).</summary>
+    /// <summary>Waits for the pictures being made on workers.</summary>
     public static void WaitForPictures()
     {
-        foreach (var p in Paths) if (p != MENU_MUSIC) WaitFor(p);
+        foreach (var p in Paths) WaitFor(p);
     }
 
     /// <summary>Layouts the menus open later, built one a frame once the main menu takes input, so a first click opens at once.</summary>
@@ -72,14 +75,28 @@ public static class MenuPreload
     }
 }
 
-/// <summary>Brings in the menu scene's music holder once the music is made.</summary>
+/// <summary>
+/// Brings in the menu scene's music holder. Headless, at once. In a window the music is asked for
+/// once the main menu takes input (its samples are then read back from the disk, or synthesised
+/// on worker threads the first time, beside the menu rather than ahead of it), and the holder
+/// comes when they are there, so the music starts from its first bar.
+/// </summary>
 public sealed class MenuMusicLoader : Component
 {
+    GameObject? music;
+    int frames;
+
     protected override void Update()
     {
-        if (!MenuPreload.IsReady(MenuPreload.MENU_MUSIC)) return;
+        if (Application.HasWindow)
+        {
+            // The loader's first frame is the menu's first: the music is asked for in the next.
+            if (++frames < 2) return;
+            music ??= Resources.Load<GameObject>(MenuPreload.MENU_MUSIC);
+            if (music?.GetComponent<AudioSource>()?.clip is { IsRendered: false } && AudioSystem.Rendering == ClipRendering.InBackground) return;
+        }
         var audio = new GameObject("AudioControl").AddComponent<AudioControl>();
-        audio.soundBackgroundPrefab = Resources.Load<GameObject>(MenuPreload.MENU_MUSIC);
+        audio.soundBackgroundPrefab = music ?? Resources.Load<GameObject>(MenuPreload.MENU_MUSIC);
         GameObject.Destroy(gameObject);
     }
 }

@@ -29,22 +29,30 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public void Init()
     {
-        string? path = FontFinder.Find();
+        // Found and measured on a worker since the launch (see FacePreload).
+        var faces = FacePreload.Get();
         codepoints = FontCodepoints();
-        if (path != null)
+        facePaths[(int)FontStyle.Bold] = faces.Paths[(int)FontStyle.Bold];
+        facePaths[(int)FontStyle.Regular] = faces.Paths[(int)FontStyle.Regular] ?? faces.Paths[(int)FontStyle.Bold];
+        TextMetrics.Current = new FaceMetrics(this, faces);
+    }
+
+    /// <summary>The face of the canvas-unit texts (<see cref="Text"/>), loaded when first used.</summary>
+    Font CanvasFont()
+    {
+        if (fontLoaded || font.Texture.Id != 0) return font;
+        if (facePaths[(int)FontStyle.Bold] is { } path)
         {
             font = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
             fontLoaded = font.Texture.Id != 0;
             if (fontLoaded) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         if (!fontLoaded) font = Raylib.GetFontDefault();
-        facePaths[(int)FontStyle.Bold] = path;
-        facePaths[(int)FontStyle.Regular] = FontFinder.Find("sans-serif") ?? path;
-        TextMetrics.Current = new FaceMetrics(this);
+        return font;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the full-width punctuation and symbols the game's texts use.</summary>
-    static int[] FontCodepoints()
+    internal static int[] FontCodepoints()
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
@@ -90,13 +98,14 @@ sealed class CanvasPass : IDraw2D, IDisposable
     const int MinFilter = 0x2801, Linear = 0x2601;
 
     /// <summary>
-    /// A picture for the canvas: drawn at about its own size, it needs no smaller levels, and a
-    /// software renderer samples a picture with levels several times slower (it picks a level for
-    /// every few pixels), so the canvas reads the full-size level only.
+    /// A picture for the canvas: drawn at about its own size, it needs no smaller levels (it is
+    /// uploaded without them), and a software renderer samples a picture with levels several times
+    /// slower (it picks a level for every few pixels), so the canvas reads the full-size level only
+    /// of one the 3D view uploaded with them.
     /// </summary>
     Raylib_cs.Texture2D Flat(Texture2D texture)
     {
-        var tex = gpu.Upload(texture);
+        var tex = gpu.Upload(texture, levels: false);
         if (tex.Mipmaps > 1 && flat.Add(tex.Id)) Rlgl.TextureParameters(tex.Id, MinFilter, Linear);
         return tex;
     }
@@ -136,11 +145,11 @@ sealed class CanvasPass : IDraw2D, IDisposable
     public void Text(string text, Vector2 pos, float size, Color32 color)
     {
         float s = CanvasSpace.Scale;
-        Raylib.DrawTextEx(font, text, CanvasSpace.ToScreen(pos), size * s, size * s * 0.04f, RaylibConvert.Col(color));
+        Raylib.DrawTextEx(CanvasFont(), text, CanvasSpace.ToScreen(pos), size * s, size * s * 0.04f, RaylibConvert.Col(color));
         DrawCalls++;
     }
 
-    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, size * 0.04f);
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(CanvasFont(), text, size, size * 0.04f);
 
     // ---- widget drawing in window pixels ----------------------------------------------------------
 
@@ -241,16 +250,23 @@ sealed class CanvasPass : IDraw2D, IDisposable
     /// <summary>Advances of the faces in use, read from a large copy of each so every size lays out alike.</summary>
     sealed class FaceMetrics : ITextMetrics
     {
-        const int MeasureSize = 64;
+        const int MeasureSize = FacePreload.MeasureSize;
         readonly float[][] advances = new float[2][];
         readonly HashSet<int>?[] charsets = new HashSet<int>?[2];
         readonly ApproximateTextMetrics fallback = new();
 
-        public FaceMetrics(CanvasPass pass)
+        public FaceMetrics(CanvasPass pass, FacePreload.Faces faces)
         {
             for (int s = 0; s < 2; s++)
             {
                 var style = (FontStyle)s;
+                if (faces.Advances[s] is { } measured && faces.Paths[s] == pass.facePaths[s])
+                {
+                    advances[s] = measured;
+                    charsets[s] = faces.Charsets[s];
+                    continue;
+                }
+                // No face file (or one that would not load): the font the canvas falls back on, measured here.
                 var face = pass.FaceAt(style, MeasureSize);
                 var table = new float[0x10000];
                 foreach (int cp in pass.codepoints)
@@ -285,6 +301,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
     {
         if (fontLoaded) Raylib.UnloadFont(font);
         fontLoaded = false;
+        font = default;
         foreach (var (key, f) in sizedFonts)
             if (facePaths[(int)key.Item1] != null && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         sizedFonts.Clear();

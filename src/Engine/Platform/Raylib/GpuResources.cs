@@ -14,7 +14,13 @@ sealed class GpuMesh
 }
 
 /// <summary>A picture as the GPU holds it.</summary>
-sealed class GpuTexture { public Raylib_cs.Texture2D Tex; public int Version; }
+sealed class GpuTexture
+{
+    public Raylib_cs.Texture2D Tex;
+    public int Version;
+    /// <summary>Uploaded with its smaller levels (when its size allows them); false for a picture drawn only at about its own size.</summary>
+    public bool Levels;
+}
 
 /// <summary>
 /// What the GPU holds for our meshes and pictures: uploaded on first use and again when they
@@ -132,24 +138,40 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Mipmapped pictures are filtered from one level only (set for software renderers).</summary>
     public bool CheapFiltering;
 
-    public Raylib_cs.Texture2D Upload(Texture2D t)
+    /// <param name="levels">
+    /// With smaller levels for drawing it smaller (the 3D view); without, for a picture only ever drawn
+    /// at about its own size (the canvas), which saves making them and a third of its memory. A
+    /// picture uploaded without levels is uploaded again with them when they are asked for.
+    /// </param>
+    public Raylib_cs.Texture2D Upload(Texture2D t, bool levels = true)
     {
-        if (t.GpuHandle is GpuTexture g && g.Version == t.Version) return g.Tex;
+        if (t.GpuHandle is GpuTexture g && g.Version == t.Version && (g.Levels || !levels)) return g.Tex;
         if (t.GpuHandle is GpuTexture old) { Raylib.UnloadTexture(old.Tex); uploadedTextures.Remove(old.Tex); }
         Raylib_cs.Texture2D tex;
-        fixed (Color32* px = t.pixels)
+        int count = levels && CheapFiltering ? MipLevels.Count(t.width, t.height) : 1;
+        if (count > 1)
         {
-            var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            // A software renderer's own mipmap pass costs ~100 ms the first time: the levels are made here.
+            byte* chain = MipLevels.Build(t.pixels, t.width, t.height, count);
+            try { tex = Raylib.LoadTextureFromImage(new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 }); }
+            finally { NativeMemory.Free(chain); }
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        else
+        {
+            fixed (Color32* px = t.pixels)
+            {
+                var img = new Image { Data = px, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            if (levels && !CheapFiltering) Raylib.GenTextureMipmaps(ref tex);
+        }
         // Pictures whose sizes are not powers of two get no mipmaps: filter those without.
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         // A software renderer pays twice for blending two mipmap levels: it takes the nearer one.
         if (tex.Mipmaps > 1 && CheapFiltering) Rlgl.TextureParameters(tex.Id, MinFilter, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         TextureUploads++;
-        t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version };
+        t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version, Levels = levels };
         uploadedTextures.Add(tex);
         return tex;
     }
