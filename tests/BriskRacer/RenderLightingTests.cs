@@ -77,4 +77,22 @@ public class RenderLightingTests
         // slanted edges (some 1,700 pixels long) carry grey steps.
         Assert.True(edge > 600, $"intermediate pixels along the edges: {edge}");
     }
+
+    [Fact]
+    public void Small_on_the_screen_a_renderer_draws_its_simple_mesh_or_nothing()
+    {
+        var img = Draw("RenderTestDetail");
+        if (img == null) return;
+        // 20 m up with a 50° view: about 38.6 pixels a metre; the squares stand 6 m apart.
+        const double perMetre = 720 / (2 * 20 * 0.46631);
+        int Px(double metres) => (int)Math.Round(640 + metres * perMetre);
+        double At(double x, double z) => Mean(img, Px(x) - 4, (int)Math.Round(360 - z * perMetre) - 4, Px(x) + 4, (int)Math.Round(360 - z * perMetre) + 4);
+        output.WriteLine($"full {At(-6, 0):0} / {At(-6 + 1.2, 0):0}; simple {At(0, 0):0} / {At(1.2, 0):0}; hidden {At(6, 0):0}");
+        // In full: three metres across, white 1.2 m from its middle.
+        Assert.True(At(-6, 0) > 200 && At(-6 + 1.2, 0) > 200, "the square drawn in full");
+        // The simple mesh, a metre across: white in the middle, ground 1.2 m out.
+        Assert.True(At(0, 0) > 200, "the simple mesh is drawn");
+        Assert.True(At(1.2, 0) < 40 && At(0, 1.2) < 40, "the full mesh is not drawn with it");
+        Assert.True(At(6, 0) < 40, "the square too small to draw is left out");
+    }
 }

@@ -30,10 +30,16 @@ sealed class BodyLoft
     readonly float archRadius;
     public readonly List<Section> sections = new();
 
-    public BodyLoft(CarDesign design)
+    readonly float sectionLength;
+    readonly int archSteps;
+
+    /// <summary>The shell with a section about every <paramref name="sectionLength"/> metres and <paramref name="archSteps"/> steps round each arch.</summary>
+    public BodyLoft(CarDesign design, float sectionLength = 0.17f, int archSteps = 8)
     {
         d = design;
         archRadius = d.wheelRadius + 0.05f;
+        this.sectionLength = sectionLength;
+        this.archSteps = archSteps;
         BuildSections();
     }
 
@@ -168,7 +174,7 @@ sealed class BodyLoft
         bool NearArch(float z) => MathF.Abs(z - d.frontAxleZ) < margin || MathF.Abs(z - d.rearAxleZ) < margin;
 
         var keys = new List<float>();
-        int n = (int)MathF.Ceiling(d.length / 0.17f);
+        int n = (int)MathF.Ceiling(d.length / sectionLength);
         for (int i = 0; i <= n; i++) keys.Add(Z(i / (float)n));
         float[] creases = d.Has(CarExtras.OpenTop)
             ? new[] { d.rearGlassBase, d.windscreenBase }
@@ -184,7 +190,7 @@ sealed class BodyLoft
 
         foreach (var axle in new[] { d.rearAxleZ, d.frontAxleZ })
         {
-            const int steps = 8;
+            int steps = archSteps;
             list.Add((axle - archRadius, order++, false));
             for (int k = 0; k <= steps; k++)
             {

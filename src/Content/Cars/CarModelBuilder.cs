@@ -99,7 +99,12 @@ public static class CarModelBuilder
 
         var shell = new MeshBuilder();
         loft.EmitShell(shell);
-        Part(body, CarPartNames.PaintedPrefix + "01", shell.ToMesh(d.id + "_Shell"), paint);
+        var shellPart = Part(body, CarPartNames.PaintedPrefix + "01", shell.ToMesh(d.id + "_Shell"), paint).GetComponent<MeshRenderer>()!;
+        // Far off, the same outline from fewer sections.
+        var farShell = new MeshBuilder();
+        new BodyLoft(d, 0.6f, 3).EmitShell(farShell);
+        shellPart.lowDetailMesh = farShell.ToMesh(d.id + "_ShellFar");
+        shellPart.lowDetailBelowPixels = FarBodyPixels;
 
         // Details in the body colour.
         var details = new MeshBuilder();
@@ -657,6 +662,11 @@ public static class CarModelBuilder
 
     // ---- wheels --------------------------------------------------------------------------------
 
+    /// <summary>Below this radius on the screen (pixels) a wheel is drawn as its far drum, and its hub is left out.</summary>
+    const float FarWheelPixels = 14f, FarHubPixels = 8f;
+    /// <summary>Below this radius on the screen (pixels) the shell is drawn from its coarse sections.</summary>
+    const float FarBodyPixels = 40f;
+
     static void BuildWheels(CarDesign d, GameObject root, CarModelInfo info)
     {
         float r = d.wheelRadius, w = d.wheelWidth;
@@ -680,6 +690,15 @@ public static class CarModelBuilder
         tyre.Colour = Color32.FromFloats(DiscColor.X, DiscColor.Y, DiscColor.Z);
         tyre.Revolve(Vector3.Zero, new Vector2[] { new(-0.012f, 0f), new(-0.012f, rimR * 0.82f), new(0.012f, rimR * 0.82f), new(0.012f, 0f) }, 12);
         var tyreMesh = tyre.ToMesh(d.id + "_Tyre");
+
+        // Seen from a distance a wheel is a dark drum with a rim-coloured outer face: a quarter of the triangles.
+        var farTyre = new MeshBuilder { Colour = Color32.FromFloats(TyreColor.X, TyreColor.Y, TyreColor.Z) };
+        farTyre.Revolve(Vector3.Zero, new Vector2[] { new(-w / 2f, rimR), new(-w / 2f, r), new(w / 2f, r), new(w / 2f, rimR) }, 10);
+        // The face is the rim's colour over the dark disc behind the spokes, as it reads from afar.
+        var faceColour = Vector4.Lerp(d.rimColor, DiscColor, 0.45f);
+        farTyre.Colour = Color32.FromFloats(faceColour.X, faceColour.Y, faceColour.Z);
+        farTyre.Revolve(Vector3.Zero, new Vector2[] { new(w / 2f - 0.01f, rimR + 0.004f), new(w / 2f - 0.01f, 0f) }, 10);
+        var farTyreMesh = farTyre.ToMesh(d.id + "_TyreFar");
 
         var hub = new MeshBuilder();
         float face = w / 2f - 0.03f;
@@ -726,9 +745,12 @@ public static class CarModelBuilder
             var wheel = root.CreateChild(CarPartNames.Wheels[i]);
             wheel.transform.localPosition = corner;
             var side = left ? turnRound : Quaternion.Identity;
-            Part(wheel, CarPartNames.Tyre, tyreMesh, tyreMat, Vector3.Zero, side);
-            Part(wheel, CarPartNames.WheelHub, hubMesh, rimMat, Vector3.Zero, side);
-            Part(wheel, CarPartNames.WheelHubSimple, plainMesh, rimMat, Vector3.Zero, side);
+            var tyrePart = Part(wheel, CarPartNames.Tyre, tyreMesh, tyreMat, Vector3.Zero, side).GetComponent<MeshRenderer>()!;
+            tyrePart.lowDetailMesh = farTyreMesh;
+            tyrePart.lowDetailBelowPixels = FarWheelPixels;
+            // The far drum's face stands in for the hub too.
+            Part(wheel, CarPartNames.WheelHub, hubMesh, rimMat, Vector3.Zero, side).GetComponent<MeshRenderer>()!.hideBelowPixels = FarHubPixels;
+            Part(wheel, CarPartNames.WheelHubSimple, plainMesh, rimMat, Vector3.Zero, side).GetComponent<MeshRenderer>()!.hideBelowPixels = FarHubPixels;
             info.wheels[i] = wheel.transform;
 
             var cal = Part(root, CarPartNames.BrakeCaliper, caliperMeshes[left ? 0 : 1], caliperMat, corner);

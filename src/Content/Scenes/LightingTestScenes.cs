@@ -10,17 +10,20 @@ namespace BriskRacer.Content.Scenes;
 /// <item>"RenderTestShadow": a block standing on the sunlit plane, the sun low from the west, sun shadows on.</item>
 /// <item>"RenderTestHeadlamp": a dark plane at night, a block in the middle with a beam shining north.</item>
 /// <item>"RenderTestEdge": a white square turned 30° on a black ground, for edge smoothing.</item>
+/// <item>"RenderTestDetail": three white squares on black, west to east: one always drawn in full, one
+/// always drawn from its smaller simple mesh, one always left out for its size on the screen.</item>
 /// </list>
 /// </summary>
 public static class LightingTestScenes
 {
-    public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge";
+    public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge", Detail = "RenderTestDetail";
 
     public static void Register()
     {
         SceneRegistry.Register(Shadow, BuildShadow);
         SceneRegistry.Register(Headlamp, BuildHeadlamp);
         SceneRegistry.Register(Edge, BuildEdge);
+        SceneRegistry.Register(Detail, BuildDetail);
     }
 
     static void TopCamera(float height, Color32 background)
@@ -105,5 +108,27 @@ public static class LightingTestScenes
         mr.sharedMaterial = new Material("White", ShaderRegistry.Unlit) { color = Vector4.One };
         sq.transform.position = new Vector3(0, 0.2f, 0);
         sq.transform.rotation = MathX.Euler(0, 30, 0);
+    }
+
+    static void BuildDetail()
+    {
+        Quiet();
+        TopCamera(20f, new Color32(0, 0, 0));
+        Plane(new Vector4(0f, 0f, 0f, 1f), ShaderRegistry.Unlit);
+        var full = Mesh.Box(new Vector3(3f, 0.2f, 3f));
+        var simple = Mesh.Box(new Vector3(1f, 0.2f, 1f));
+        var white = new Material("White", ShaderRegistry.Unlit) { color = Vector4.One };
+        (float x, float lowBelow, float hideBelow)[] squares = { (-6f, 0f, 0f), (0f, 10000f, 0f), (6f, 0f, 10000f) };
+        foreach (var (x, lowBelow, hideBelow) in squares)
+        {
+            var sq = new GameObject("Square");
+            var mr = sq.AddComponent<MeshRenderer>();
+            mr.mesh = full;
+            mr.lowDetailMesh = simple;
+            mr.lowDetailBelowPixels = lowBelow;
+            mr.hideBelowPixels = hideBelow;
+            mr.sharedMaterial = white;
+            sq.transform.position = new Vector3(x, 0.1f, 0);
+        }
     }
 }

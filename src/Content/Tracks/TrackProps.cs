@@ -10,21 +10,24 @@ namespace BriskRacer.Content.Tracks;
 /// corner chevrons, harbour cranes and container stacks, and tall towers or hills on the horizon.
 /// Everything stands behind the barriers (or, like the traffic lights' poles, on them, with the
 /// lamps high over the road), so no car can reach it and none of it collides.
-/// Props are coloured per vertex and merged into one solid mesh per third of the lap, and at
-/// night one glowing mesh too: a handful of draws for the whole roadside, and the thirds out of
-/// sight are skipped.
+/// Props are coloured per vertex and merged into one solid mesh per stretch of road (and the
+/// horizon's into one per sector around the circuit), and at night one glowing mesh each too: a
+/// few draws for the whole roadside, and the stretches out of sight are skipped. Stretches are kept
+/// short because a software renderer pays for every vertex of a mesh that is partly in view.
 /// </summary>
 static class TrackProps
 {
     public const string SolidName = "Props", GlowName = "PropsGlow";
-    /// <summary>How many stretches of road the props are grouped into.</summary>
-    public const int Groups = 3;
+    /// <summary>How many stretches of road the roadside props are grouped into.</summary>
+    public const int Groups = 12;
+    /// <summary>How many sectors around the circuit the horizon's towers and hills are grouped into.</summary>
+    public const int Sectors = 6;
 
     sealed class Kit
     {
         public readonly TrackContext C;
         public readonly Terrain Terrain;
-        public readonly MeshBuilder[] Solid = new MeshBuilder[Groups], Glow = new MeshBuilder[Groups];
+        public readonly MeshBuilder[] Solid = new MeshBuilder[Groups + Sectors], Glow = new MeshBuilder[Groups + Sectors];
         readonly List<(Vector2 P, float R)> taken = new();
         public readonly float Edge;
         public int Group;
@@ -32,7 +35,7 @@ static class TrackProps
         public Kit(TrackContext c, Terrain terrain)
         {
             C = c; Terrain = terrain;
-            for (int g = 0; g < Groups; g++) { Solid[g] = new MeshBuilder($"{SolidName}_{g}"); Glow[g] = new MeshBuilder($"{GlowName}_{g}"); }
+            for (int g = 0; g < Groups + Sectors; g++) { Solid[g] = new MeshBuilder($"{SolidName}_{g}"); Glow[g] = new MeshBuilder($"{GlowName}_{g}"); }
             Edge = c.D.KerbWidth + c.D.Barrier.Thickness;
         }
 
@@ -40,8 +43,15 @@ static class TrackProps
         /// <summary>What shines: its own mesh at night; by day it shows no glow worth a draw of its own and joins the solid one.</summary>
         public MeshBuilder G => C.D.Atmosphere.Night ? Glow[Group] : Solid[Group];
 
-        /// <summary>Props at distance <paramref name="s"/> along the road go into its third of the lap.</summary>
+        /// <summary>Props at distance <paramref name="s"/> along the road go into its stretch of the lap.</summary>
         public void At(float s) => Group = Math.Clamp((int)(C.Line.WrapS(s) / C.Line.Length * Groups), 0, Groups - 1);
+
+        /// <summary>Something on the horizon at <paramref name="p"/> goes into its sector as seen from the circuit's centre.</summary>
+        public void Toward(Vector2 centre, Vector2 p)
+        {
+            float a = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) / MathF.Tau + 0.5f;
+            Group = Groups + Math.Clamp((int)(a * Sectors), 0, Sectors - 1);
+        }
 
         /// <summary>
         /// True when a round footprint keeps <paramref name="gap"/> metres off every road (past the
@@ -107,7 +117,7 @@ static class TrackProps
                 Skyline(k, new Color32(26, 28, 40), new Color32(40, 40, 56), 90f, 260f, lit: true);
                 break;
         }
-        for (int g = 0; g < Groups; g++)
+        for (int g = 0; g < Groups + Sectors; g++)
         {
             if (k.Solid[g].VertexCount > 0) c.Add($"{SolidName}_{g}", k.Solid[g], TrackMaterials.Props, TrackLayers.Default, false);
             if (k.Glow[g].VertexCount > 0) c.Add($"{GlowName}_{g}", k.Glow[g], TrackMaterials.PropsGlow, TrackLayers.Default, false);
@@ -525,7 +535,7 @@ static class TrackProps
 
     /// <summary>
     /// Towers on the horizon: a ring of tall blocks beyond the circuit's buildings, fog-blue by day,
-    /// with rows of lit windows at night. Each joins the props of the stretch of road nearest it.
+    /// with rows of lit windows at night, grouped by their sector around the circuit.
     /// </summary>
     static void Skyline(Kit k, Color32 dark, Color32 light, float minH, float maxH, bool lit)
     {
@@ -538,7 +548,7 @@ static class TrackProps
             float dist = radius + 170f + k.Hash(i, 51) * 160f;
             var p = centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist;
             if (k.Terrain.InWater(p.X, p.Y - 40f) || c.Index.Clearance(p.X, p.Y, 120f) < 80f) continue;
-            GroupNearest(k, p);
+            k.Toward(centre, p);
             float hv = k.Hash(i, 52);
             float h = minH + (maxH - minH) * hv * hv;
             float wdt = 28f + k.Hash(i, 53) * 40f;
@@ -581,7 +591,7 @@ static class TrackProps
             float ang = (i + k.Hash(i, 70) * 0.5f) / count * MathF.Tau;
             float dist = radius + 260f + k.Hash(i, 71) * 120f;
             var p = centre + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * dist;
-            GroupNearest(k, p);
+            k.Toward(centre, p);
             float r = 140f + k.Hash(i, 72) * 120f;
             float h = 60f + k.Hash(i, 73) * 90f;
             var g = new Vector3(p.X, k.Ground(p) - 2f, p.Y);
@@ -603,20 +613,6 @@ static class TrackProps
         }
         var centre = new Vector2((minX + maxX) / 2, (minZ + maxZ) / 2);
         return (centre, MathF.Max(maxX - minX, maxZ - minZ) / 2);
-    }
-
-    /// <summary>Puts what follows into the group of the road sample nearest to a far point.</summary>
-    static void GroupNearest(Kit k, Vector2 p)
-    {
-        var line = k.C.Line;
-        float best = float.MaxValue, at = 0;
-        for (int i = 0; i < line.Count; i += 8)
-        {
-            var q = line[i].Position;
-            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Y) * (q.Z - p.Y);
-            if (d < best) { best = d; at = line[i].S; }
-        }
-        k.At(at);
     }
 
     // ---- shapes -------------------------------------------------------------------------------

@@ -10,6 +10,15 @@ public sealed class MeshRenderer : Component
     public Mesh? mesh;
     public bool castShadows = true;
     public Material? sharedMaterial;
+
+    /// <summary>
+    /// A simpler mesh drawn instead of <see cref="mesh"/> while the mesh's bounding sphere covers
+    /// fewer than <see cref="lowDetailBelowPixels"/> pixels of the window's height in radius.
+    /// </summary>
+    public Mesh? lowDetailMesh;
+    public float lowDetailBelowPixels;
+    /// <summary>Below this radius on the screen, in pixels of the window's height, the renderer is not drawn at all.</summary>
+    public float hideBelowPixels = 3f;
     Material? ownMaterial;
 
     /// <summary>This renderer's own copy of its material, made on first use, so changes stay local.</summary>

@@ -93,4 +93,28 @@ public sealed class CarLooksTests : IClassFixture<CarTemplatesFixture>
             if (facing > 0) Assert.True(upward > 0.2f * (left + right) * 0.5f, $"{id} head lamps face up a little ({upward:0.0000} m²)");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(CarTemplatesFixture.Ids), MemberType = typeof(CarTemplatesFixture))]
+    public void FromAfarTheShellAndWheelsKeepTheirSizeInAFractionOfTheTriangles(string id)
+    {
+        var root = cars.Templates[id].transform;
+        var parts = root.gameObject.GetComponentsInChildren<MeshRenderer>(true);
+        var shell = parts.Single(mr => mr.name == CarPartNames.PaintedPrefix + "01");
+        var tyres = parts.Where(mr => mr.name == CarPartNames.Tyre).ToList();
+        Assert.Equal(4, tyres.Count);
+        foreach (var mr in tyres.Prepend(shell))
+        {
+            var near = mr.mesh!;
+            var far = mr.lowDetailMesh;
+            Assert.NotNull(far);
+            Assert.True(mr.lowDetailBelowPixels > 0f, $"{id}/{mr.name} switches to its simple mesh somewhere");
+            var (nMin, nMax) = near.Bounds();
+            var (fMin, fMax) = far!.Bounds();
+            output.WriteLine($"{mr.name}: {near.triangles.Length / 3} → {far.triangles.Length / 3} triangles, bounds off by {Vector3.Distance(nMin, fMin):0.000} / {Vector3.Distance(nMax, fMax):0.000} m");
+            Assert.True(far.triangles.Length * 2 <= near.triangles.Length, $"{id}/{mr.name}: the simple mesh has at most half the triangles");
+            // The same outline: a switch in the distance must not make the car jump or shrink.
+            Assert.True(Vector3.Distance(nMin, fMin) < 0.03f && Vector3.Distance(nMax, fMax) < 0.03f, $"{id}/{mr.name}: the simple mesh keeps the size");
+        }
+    }
 }

@@ -156,8 +156,8 @@ sealed unsafe class MeshPass : IDisposable
         transparent.Clear();
         BeginMeshPass();
         float alpha = World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f;
-        // The angular size of about three pixels of the window's height.
-        float detailCull = 3f * 2f * tanV / MathF.Max(1f, Raylib.GetScreenHeight());
+        // The angular size of a pixel of the window's height.
+        float pixel = 2f * tanV / MathF.Max(1f, Raylib.GetScreenHeight());
         // Beyond the end of the fog everything is fog-coloured: nothing there needs drawing.
         float farthest = RenderSettings.fog ? MathF.Min(cam.farClipPlane, RenderSettings.fogEnd) : cam.farClipPlane;
 
@@ -167,6 +167,9 @@ sealed unsafe class MeshPass : IDisposable
             var r = list[i];
             if (r.mesh == null || !r.isActiveAndEnabled) continue;
             var gm = gpu.Upload(r.mesh);
+            // The simpler mesh goes up with the first: uploading it when the thing first moves off
+            // into the distance would stall that frame.
+            var far = r.lowDetailMesh != null ? gpu.Upload(r.lowDetailMesh) : null;
             var m = DrawMatrix(r, alpha);
             var s = r.transform.lossyScale;
             float radius = gm.Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
@@ -177,8 +180,10 @@ sealed unsafe class MeshPass : IDisposable
             // Sphere against the view cone around the camera's forward axis.
             float lateral = MathF.Sqrt(MathF.Max(toC.LengthSquared() - along * along, 0f));
             if (lateral * cosCone - along * sinCone > radius) continue;
-            // Details smaller than a couple of pixels (far wheels, hubs, lamps) are not worth their vertices.
-            if (radius < along * detailCull) continue;
+            // Details smaller than a couple of pixels (far wheels, hubs, lamps) are not worth their
+            // vertices, and small on the screen a simpler mesh looks the same for fewer of them.
+            if (radius < along * pixel * r.hideBelowPixels) continue;
+            if (far != null && radius < along * pixel * r.lowDetailBelowPixels) gm = far;
             var material = r.DrawMaterial;
             if (material != null && ShaderLibrary.IsBlended(material))
             {

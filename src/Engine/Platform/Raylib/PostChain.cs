@@ -15,7 +15,7 @@ sealed class PostChain : IDisposable
     // a software renderer runs both sides of a branch, so each part is compiled in only when used.
     readonly Variant?[] variants = new Variant?[8];
     sealed class Variant { public Shader Shader; public int Texel, Blur, Centre, Bloom; }
-    Shader bright, blur;
+    Shader bright, blur, copy;
     int brightTexelLoc, blurDirLoc;
     RenderTexture2D bloomA, bloomB;
     int bloomW, bloomH;
@@ -29,6 +29,7 @@ sealed class PostChain : IDisposable
         brightTexelLoc = Raylib.GetShaderLocation(bright, "texel");
         blur = Raylib.LoadShaderFromMemory(null, Blur);
         blurDirLoc = Raylib.GetShaderLocation(blur, "dir");
+        copy = Raylib.LoadShaderFromMemory(null, Copy);
         ready = true;
     }
 
@@ -54,7 +55,7 @@ sealed class PostChain : IDisposable
         if (bloom) Raylib.SetShaderValueTexture(final, v.Bloom, bloomA.Texture);
         // A view drawn smaller than the window is finished at its own size and then scaled up
         // plainly: the filter's taps cost per pixel, and the view has fewer pixels than the window.
-        bool scaled = (int)dest.Width != w || (int)dest.Height != h;
+        bool scaled = ((int)dest.Width != w || (int)dest.Height != h);
         if (scaled)
         {
             EnsureFinished(w, h);
@@ -64,7 +65,9 @@ sealed class PostChain : IDisposable
             Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(copy);
             Raylib.DrawTexturePro(finished.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
             DrawCalls += 2;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
@@ -147,6 +150,7 @@ sealed class PostChain : IDisposable
         foreach (var v in variants) if (v != null) Raylib.UnloadShader(v.Shader);
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
+        Raylib.UnloadShader(copy);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
     }
@@ -224,6 +228,18 @@ sealed class PostChain : IDisposable
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             finalColor = vec4(c * smoothstep(0.86, 1.0, l), 1.0);
         }
+        """;
+
+    /// <summary>
+    /// The finished view as it is, for the scale-up: raylib's own program also multiplies by a
+    /// tint and the vertex colour, which a software renderer pays for at every pixel of the window.
+    /// </summary>
+    const string Copy = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
     const string Blur = """
