@@ -17,6 +17,12 @@ sealed class LevelsBench : IBenchmark
 {
     public string Name => "levels";
 
+    /// <summary>BRISK_LEVELS_DATA=DIR races with the tables of DIR (as `--data DIR`), to try a change of the tables without a build.</summary>
+    static string? DataDir => Environment.GetEnvironmentVariable("BRISK_LEVELS_DATA") is { Length: > 0 } dir ? dir : null;
+
+    /// <summary>Seeds 1 to 5, or to BRISK_LEVELS_SEEDS=N to see how a level fares beyond the five the targets name.</summary>
+    static int Seeds => int.TryParse(Environment.GetEnvironmentVariable("BRISK_LEVELS_SEEDS"), out int n) && n > 0 ? n : 5;
+
     static readonly System.Text.Json.JsonSerializerOptions ReportJson = new()
     {
         PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.SnakeCaseLower,
@@ -26,7 +32,7 @@ sealed class LevelsBench : IBenchmark
     public void Run(Report report)
     {
         Prefs.Store = new MemoryStore();
-        GameStartup.Prepare(new StartOptions());
+        GameStartup.Prepare(new StartOptions { DataDir = DataDir });
         int passed = 0, total = 0;
         var sw = Stopwatch.StartNew();
         double simulated = 0;
@@ -37,7 +43,7 @@ sealed class LevelsBench : IBenchmark
             var places = new List<string>();
             var levelGaps = new List<string>();
             int podiums = 0, raced = 0, racers = 0;
-            for (int seed = 1; seed <= 5; seed++)
+            for (int seed = 1; seed <= Seeds; seed++)
             {
                 // BRISK_LEVELS_ONLY=L04-2,L05-3 races only those.
                 if (Environment.GetEnvironmentVariable("BRISK_LEVELS_ONLY") is { Length: > 0 } only && !only.Split(',').Contains($"{id}-{seed}")) continue;
@@ -100,7 +106,7 @@ sealed class LevelsBench : IBenchmark
     {
         // As the executable starts `--headless --fresh --race ID --autopilot --seed N`.
         Prefs.Store = new MemoryStore();
-        var start = new StartOptions { Seed = seed, RaceLevel = id, Autopilot = true };
+        var start = new StartOptions { Seed = seed, RaceLevel = id, Autopilot = true, DataDir = DataDir };
         GameStartup.Prepare(start);
         using var world = new World();
         world.Time.UseSimulatedRealTime = true;

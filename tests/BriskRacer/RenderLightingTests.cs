@@ -95,4 +95,25 @@ public class RenderLightingTests
         Assert.True(At(1.2, 0) < 40 && At(0, 1.2) < 40, "the full mesh is not drawn with it");
         Assert.True(At(6, 0) < 40, "the square too small to draw is left out");
     }
+
+    [Fact]
+    public void Lit_at_the_corners_of_the_triangles_flat_faces_look_as_they_do_lit_per_pixel()
+    {
+        var perPixel = Draw("RenderTestLit");
+        var perVertex = Draw("RenderTestLitPerVertex");
+        if (perPixel == null || perVertex == null) return;
+        // The near and the fogged far plane, the block's top and front, the glass front, the sky.
+        var regions = new (string what, int x0, int y0, int x1, int y1)[]
+        {
+            ("near plane", 300, 620, 420, 700), ("far plane", 200, 250, 320, 300), ("block top", 610, 330, 670, 350),
+            ("block front", 600, 380, 680, 440), ("glass front", 790, 330, 850, 420),
+        };
+        foreach (var (what, x0, y0, x1, y1) in regions)
+        {
+            double a = Mean(perPixel, x0, y0, x1, y1), b = Mean(perVertex, x0, y0, x1, y1);
+            output.WriteLine($"{what}: per pixel {a:0.0}, per corner {b:0.0}");
+            Assert.True(a > 15, $"{what} is lit and in the picture ({a:0.0})");
+            Assert.True(Math.Abs(a - b) < 4, $"{what}: per pixel {a:0.0}, per corner {b:0.0}");
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BriskRacer.Content;
 using BriskRacer.Engine;
 using BriskRacer.Game;
@@ -103,6 +104,31 @@ public class ShippedTablesTests
             }
         }
         Assert.True(RaceConfig.TipList.Count >= 20);
+    }
+
+    [Fact]
+    public void Every_level_races_rivals_in_two_models_or_more_and_every_racer_in_a_look_of_its_own()
+    {
+        using var f = Shipped();
+        var starter = RaceConfig.CarDictionary[RaceConfig.CarShowList[0]];
+        foreach (var l in AllLevels())
+        {
+            var models = l.playerList.Select(v => v.carId).Distinct().ToList();
+            Assert.True(models.Count >= 2, $"{l.id}: every rival drives {string.Join(", ", models)}");
+
+            // A new player races the starting car, or the level's own car, in its free first paint.
+            var heroCar = l.isCarLimit ? RaceConfig.CarDictionary[l.carId] : starter;
+            var looks = l.playerList.Select(v => v.carPaintInfo!).Append(RaceConfig.CarPaintDictionary[heroCar.carPaintList![0]]).ToList();
+            Assert.True(looks.Select(p => p.id).Distinct().Count() == looks.Count, $"{l.id}: two racers wear the same paint");
+            for (int i = 0; i < looks.Count; i++)
+                for (int j = i + 1; j < looks.Count; j++)
+                {
+                    if (looks[i].carId != looks[j].carId) continue;
+                    // The same body in yellow and in orange is one car at a glance.
+                    float apart = MathF.Sqrt(Vector4.DistanceSquared(looks[i].color1, looks[j].color1) + Vector4.DistanceSquared(looks[i].color2, looks[j].color2));
+                    Assert.True(apart >= 0.5f, $"{l.id}: {looks[i].id} and {looks[j].id} look alike ({apart:0.00})");
+                }
+        }
     }
 
     [Fact]

@@ -10,13 +10,16 @@ namespace BriskRacer.Content.Scenes;
 /// <item>"RenderTestShadow": a block standing on the sunlit plane, the sun low from the west, sun shadows on.</item>
 /// <item>"RenderTestHeadlamp": a dark plane at night, a block in the middle with a beam shining north.</item>
 /// <item>"RenderTestEdge": a white square turned 30° on a black ground, for edge smoothing.</item>
+/// <item>"RenderTestLit" and "RenderTestLitPerVertex": a plane, a block and a glass-fronted block in
+/// sun, sky light and fog, seen at a slant; lit per pixel, then at the corners of the triangles.</item>
 /// <item>"RenderTestDetail": three white squares on black, west to east: one always drawn in full, one
 /// always drawn from its smaller simple mesh, one always left out for its size on the screen.</item>
 /// </list>
 /// </summary>
 public static class LightingTestScenes
 {
-    public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge", Detail = "RenderTestDetail";
+    public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge", Detail = "RenderTestDetail",
+        Lit = "RenderTestLit", LitPerVertex = "RenderTestLitPerVertex";
 
     public static void Register()
     {
@@ -24,6 +27,8 @@ public static class LightingTestScenes
         SceneRegistry.Register(Headlamp, BuildHeadlamp);
         SceneRegistry.Register(Edge, BuildEdge);
         SceneRegistry.Register(Detail, BuildDetail);
+        SceneRegistry.Register(Lit, () => BuildLit(false));
+        SceneRegistry.Register(LitPerVertex, () => BuildLit(true));
     }
 
     static void TopCamera(float height, Color32 background)
@@ -62,6 +67,7 @@ public static class LightingTestScenes
         RenderSettings.fog = false;
         RenderSettings.bloom = false;
         RenderSettings.shadowMap = false;
+        RenderSettings.vertexLighting = false;
         RenderSettings.antiAliasing = true;
         RenderSettings.renderScale = 1f;
     }
@@ -130,5 +136,29 @@ public static class LightingTestScenes
             mr.sharedMaterial = white;
             sq.transform.position = new Vector3(x, 0.1f, 0);
         }
+    }
+
+    static void BuildLit(bool perVertex)
+    {
+        Quiet();
+        RenderSettings.vertexLighting = perVertex;
+        RenderSettings.fog = true;
+        RenderSettings.fogStart = 10f;
+        RenderSettings.fogEnd = 80f;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.backgroundColor = new Color32(0, 0, 0);
+        c.fieldOfView = 50f;
+        cam.transform.position = new Vector3(0, 9f, -14f);
+        cam.transform.LookAt(new Vector3(0, 0, 4f));
+        Plane(new Vector4(0.6f, 0.6f, 0.6f, 1f));
+        Block(new Vector3(3f, 3f, 3f), new Vector4(0.8f, 0.25f, 0.2f, 1f));
+        // A block fronted with glass (the picture's alpha below full) beside it.
+        var glass = new Texture2D("Glass", 4, 4, px => Array.Fill(px, new Color32(180, 190, 200, 200)));
+        var front = new GameObject("Glass front");
+        var mr = front.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.Box(new Vector3(3f, 4f, 3f));
+        mr.sharedMaterial = new Material("Glass front", ShaderRegistry.Facade) { color = Vector4.One, mainTexture = glass };
+        front.transform.position = new Vector3(5f, 2f, 0f);
     }
 }

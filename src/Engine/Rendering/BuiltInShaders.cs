@@ -10,8 +10,7 @@ static class BuiltInShaders
             if (tex.a < 0.02) discard;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
-            vec3 light = hemiAmbient(n) + sunColor * wrap * sunShadow(n) + localLight(n);
+            vec3 light = sunSkyLight(n) + localLight(n);
             vec3 c = tex.rgb * light + tex.rgb * emission;
             finalColor = vec4(applyFog(c), tex.a);
         }
@@ -28,17 +27,12 @@ static class BuiltInShaders
             vec3 albedo = raw.rgb * colDiffuse.rgb * fragColor.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
-            vec3 light = hemiAmbient(n) + sunColor * wrap * sunShadow(n) + localLight(n);
+            vec3 light = sunSkyLight(n) + localLight(n);
             vec3 c = albedo * light;
             float glass = raw.a < 0.999 ? 1.0 : 0.0;
             float lit = clamp((0.5 - raw.a) * 2.0, 0.0, 1.0);
-            vec3 v = normalize(viewPos - fragPos);
-            vec3 r = reflect(-v, n);
-            float k = 1.0 - clamp(dot(n, v), 0.0, 1.0);
-            k *= k;
-            float fres = 0.25 + 0.75 * k * k;
-            c = mix(c, skyColour(r) * 0.8, glass * (1.0 - lit) * fres * 0.6);
+            vec4 sky = skyGlint(n);
+            c = mix(c, sky.rgb * 0.8, glass * (1.0 - lit) * sky.a * 0.6);
             c += albedo * lit * _WindowGlow;
             finalColor = vec4(applyFog(c), 1.0);
         }

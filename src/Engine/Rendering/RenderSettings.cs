@@ -35,6 +35,12 @@ public static class RenderSettings
     public static bool bloom;
     /// <summary>Edge smoothing of the finished view (a fast single-pass filter).</summary>
     public static bool antiAliasing = true;
+    /// <summary>
+    /// The sun's and sky's light and the sky's reflection in glass worked out at the corners
+    /// of each triangle instead of at every pixel (the low tier; without sun shadows): on flat faces
+    /// the same picture for a fraction of a software renderer's work.
+    /// </summary>
+    public static bool vertexLighting;
 
     /// <summary>The display's refresh rate in Hz as the window reports it; 0 when unknown (headless).</summary>
     public static int displayRefreshRate;

@@ -40,6 +40,8 @@ public sealed class UIController : Component
     {
         Constant.CheckFirstLaunch();
         RaceConfig.IsFirstStartGame();
+        // The first menu comes up without the loading screen: its resolution is set here, as a load would.
+        if (firstScene == Constant.SCENE_NEW_NAME_MAIN) Optimization.Current?.ResetResolution();
         if (firstScene.Length > 0) World.Current.Scenes.LoadScene(firstScene);
         InvokeRepeating(UPCoinState, 1f, 1f);
     }

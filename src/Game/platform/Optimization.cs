@@ -56,6 +56,22 @@ public sealed class Optimization : Component
         "llvmpipe", "softpipe", "SwiftShader", "Software Rasterizer", "Microsoft Basic Render", "GDI Generic", "V3D", "VideoCore",
     };
 
+    /// <summary>Of those, the renderers that fill every pixel on the processor.</summary>
+    public static readonly IReadOnlyList<string> CpuRenderers = new[]
+    {
+        "llvmpipe", "softpipe", "SwiftShader", "Software Rasterizer", "Microsoft Basic Render", "GDI Generic",
+    };
+
+    /// <summary>
+    /// At most this share of the window's width and height is drawn in 3D by a renderer on the
+    /// processor: every pixel costs it the shading a graphics card does in hardware, so it draws
+    /// fewer of them than the weakest phones (768 × 432 in a 1280 × 720 window).
+    /// </summary>
+    public const float CpuRendererViewShare = 0.6f;
+
+    public static bool IsCpuRenderer(string gpuname)
+        => !string.IsNullOrEmpty(gpuname) && CpuRenderers.Any(c => gpuname.Contains(c, StringComparison.OrdinalIgnoreCase));
+
     public int m_averageSamples = 200;
     public float m_currentFps;
     public float m_avgFps;
@@ -240,11 +256,15 @@ public sealed class Optimization : Component
     /// <summary>A tier chosen on the command line (0 high, 1 middle, 2 low) instead of the device's; -1 for the device's.</summary>
     public static int forcedTier = -1;
 
-    /// <summary>What a tier draws beyond the basics: sun shadows on the high tier, bloom from the middle up; edge smoothing on all.</summary>
+    /// <summary>
+    /// What a tier draws beyond the basics: sun shadows on the high tier, bloom from the middle up;
+    /// edge smoothing on all; the low tier lights at the corners of the triangles instead of per pixel.
+    /// </summary>
     public static void ApplyTierEffects(int tier)
     {
         RenderSettings.shadowMap = tier <= 0;
         RenderSettings.bloom = tier <= 1;
+        RenderSettings.vertexLighting = tier >= 2;
         RenderSettings.antiAliasing = true;
     }
 
@@ -263,15 +283,24 @@ public sealed class Optimization : Component
         Log.Line("Gpu:" + gpu + " Rank:" + r.ToString(CultureInfo.InvariantCulture) + " w = " + F(fx) + " h = " + F(fy) + " avg = " + F(m_avgFps));
         // Full resolution keeps the tier's effects and draws every pixel of the window.
         var chosen = keepFullResolution ? null : ChooseResolution(r, w, h, m_avgFps);
+        if (!windowSize && IsCpuRenderer(gpu))
+        {
+            var (cw, ch) = chosen ?? (w, h);
+            int sw = (int)(Application.ScreenWidth * CpuRendererViewShare), sh = (int)(Application.ScreenHeight * CpuRendererViewShare);
+            if (sw < cw) chosen = (sw, sh);
+            else chosen = (cw, ch);
+        }
         if (chosen is { } c) SetResolution(c.w, c.h);
         else if (windowSize) SetResolution(w, h);
         ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
     }
 
-    /// <summary>When the menu scene loads: applies the current size again.</summary>
+    /// <summary>When the menu scene loads: applies the current size again (a renderer on the processor keeps to its share of the window).</summary>
     public void ResetResolution()
     {
         var (w, h) = CurrentResolution();
+        if (!keepFullResolution && IsCpuRenderer(Application.GraphicsDeviceName))
+            (w, h) = (Math.Min(w, (int)(Application.ScreenWidth * CpuRendererViewShare)), Math.Min(h, (int)(Application.ScreenHeight * CpuRendererViewShare)));
         SetResolution(w, h);
         Log.Line("Reset Resolution: w = " + w.ToString(CultureInfo.InvariantCulture) + " h = " + h.ToString(CultureInfo.InvariantCulture) + " avg = " + F(m_avgFps));
     }

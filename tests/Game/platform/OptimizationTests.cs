@@ -123,7 +123,9 @@ public class OptimizationTests
     [Theory]
     [InlineData("Adreno (TM) 640", 1920, 1080, 1920, 1080)]
     [InlineData("NVIDIA GeForce RTX 3080/PCIe/SSE2", 1920, 1080, 1920, 1080)]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1280, 720, 853, 480)]
+    // A renderer on the processor draws at most 0.6 of the window, or the weak tier's size when that is smaller.
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1280, 720, 768, 432)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1920, 1080, 853, 480)]
     [InlineData("Adreno (TM) 430", 2560, 1440, 1280, 720)]
     public void Checking_a_fast_or_weak_device(string gpu, int w, int h, int rw, int rh)
     {
@@ -134,6 +136,19 @@ public class OptimizationTests
         for (int i = 0; i < 150; i++) o.AddSample(1f / 60f);
         o.CheckResolution();
         Assert.Equal((rw, rh), Optimization.CurrentResolution());
+    }
+
+    [Fact]
+    public void The_menu_of_a_renderer_on_the_processor_draws_its_share_of_the_window_from_the_first_launch()
+    {
+        using var t = new TestWorld();
+        using var d = new DeviceScope("llvmpipe (LLVM 15.0.6, 256 bits)", 1280, 720);
+        var o = Optimization.Current!;
+        Assert.Equal((1280, 720), Optimization.CurrentResolution());
+        o.ResetResolution();
+        Assert.Equal((768, 432), Optimization.CurrentResolution());
+        o.CheckResolution();
+        Assert.Equal((768, 432), Optimization.CurrentResolution());
     }
 
     [Theory]
@@ -157,7 +172,7 @@ public class OptimizationTests
         }
         finally { Optimization.keepFullResolution = false; RenderSettings.bloom = bloom; }
         o.CheckResolution();
-        Assert.Equal((853, 480), Optimization.CurrentResolution());
+        Assert.Equal(tierBloom ? (853, 480) : (768, 432), Optimization.CurrentResolution());
     }
 
     [Fact]

@@ -30,36 +30,40 @@ sealed unsafe class ShaderLibrary : IDisposable
     public bool SunShadow { get; private set; }
 
     /// <summary>Compiles the engine's built-in shaders; the rest are compiled when first asked for.</summary>
+    /// <summary>Whether the compiled programs light at the corners of the triangles (the low tier, without sun shadows).</summary>
+    public bool VertexLight { get; private set; }
+
     public void Init()
     {
         SunShadow = RenderSettings.shadowMap;
+        VertexLight = RenderSettings.vertexLighting && !SunShadow;
         foreach (var d in ShaderRegistry.All) Compile(d);
     }
 
     /// <summary>Compiles everything again when the tier switches the sun's shadow on or off.</summary>
     public void Refresh()
     {
-        if (SunShadow == RenderSettings.shadowMap) return;
+        if (SunShadow == RenderSettings.shadowMap && VertexLight == (RenderSettings.vertexLighting && !RenderSettings.shadowMap)) return;
         Dispose();
         Init();
     }
 
     Program Compile(ShaderDefinition d)
     {
-        var p = Add(d.Name, ShaderSources.CommonFor(SunShadow, false) + "\n" + d.Fragment, d.Parameters);
+        var p = Add(d.Name, ShaderSources.CommonFor(SunShadow, false, VertexLight) + "\n" + d.Fragment, d.Parameters, VertexLight);
         programs[d.Name] = p;
         all.Add(p);
         if (d.Fragment.Contains("localLight(", StringComparison.Ordinal))
         {
-            p.Lit = Add(d.Name, ShaderSources.CommonFor(SunShadow, true) + "\n" + d.Fragment, d.Parameters);
+            p.Lit = Add(d.Name, ShaderSources.CommonFor(SunShadow, true, VertexLight) + "\n" + d.Fragment, d.Parameters, VertexLight);
             all.Add(p.Lit);
         }
         return p;
     }
 
-    static Program Add(string name, string fragment, IReadOnlyList<ShaderParameter> ps)
+    static Program Add(string name, string fragment, IReadOnlyList<ShaderParameter> ps, bool vertexLight)
     {
-        var sh = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        var sh = Raylib.LoadShaderFromMemory(ShaderSources.VertexFor(vertexLight), fragment);
         var p = new Program
         {
             Shader = sh,

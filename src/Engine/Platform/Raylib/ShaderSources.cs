@@ -17,12 +17,50 @@ static class ShaderSources
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef VERTEX_LIGHT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        // The sun's and the sky's light; the sky mirrored at this corner in rgb and how much of it
+        // a glass surface shows in a. (Fog stays per pixel: the ground's big triangles reach far
+        // past the end of the fog.)
+        out vec3 fragShade;
+        out vec4 fragGlint;
+        """ + "\n" + SkyColour + "\n" + """
+        #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef VERTEX_LIGHT
+            vec3 n = fragNormal;
+            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
+            fragShade = ambient * (0.75 + 0.25 * n.y) + sunColor * wrap;
+            vec3 v = normalize(viewPos - fragPos);
+            float k = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            k *= k;
+            fragGlint = vec4(skyColour(reflect(-v, n)), 0.25 + 0.75 * k * k);
+        #endif
+        }
+        """;
+
+    /// <summary>
+    /// The vertex program for the mesh pass: with <paramref name="vertexLight"/> it also works out the
+    /// sun's and sky's light and the sky's reflection at each corner, for the low tier.
+    /// </summary>
+    public static string VertexFor(bool vertexLight)
+        => vertexLight ? Vertex.Replace("#version 330\n", "#version 330\n#define VERTEX_LIGHT\n", StringComparison.Ordinal) : Vertex;
+
+    /// <summary>The sky's colour along a direction: the gradient above the horizon, darkening below it.</summary>
+    const string SkyColour = """
+        vec3 skyColour(vec3 r) {
+            float up = clamp(r.y, -1.0, 1.0);
+            return up >= 0.0 ? mix(skyHorizon, skyTop, pow(up, 0.6)) : mix(skyHorizon, skyHorizon * 0.35, clamp(-up * 3.0, 0.0, 1.0));
         }
         """;
 
@@ -116,8 +154,9 @@ static class ShaderSources
     /// pays for a loop or a branch even when it does nothing, so what a draw does not need is left
     /// out of its program altogether.
     /// </summary>
-    public static string CommonFor(bool sunShadow, bool localLights)
-        => Common.Replace("#version 330\n", "#version 330\n" + (sunShadow ? "#define SUN_SHADOW\n" : "") + (localLights ? "#define LOCAL_LIGHTS\n" : ""), StringComparison.Ordinal);
+    public static string CommonFor(bool sunShadow, bool localLights, bool vertexLight = false)
+        => Common.Replace("#version 330\n", "#version 330\n" + (sunShadow ? "#define SUN_SHADOW\n" : "") + (localLights ? "#define LOCAL_LIGHTS\n" : "")
+            + (vertexLight ? "#define VERTEX_LIGHT\n" : ""), StringComparison.Ordinal);
 
     /// <summary>What every fragment shader starts with: the frame's light, fog and sky uniforms and helpers.</summary>
     public const string Common = """
@@ -154,6 +193,10 @@ static class ShaderSources
             vec3 over = max(c - 0.8, 0.0) * 5.0;
             return min(c, 0.8) + 0.2 * over / (1.0 + over);
         }
+        #ifdef VERTEX_LIGHT
+        in vec3 fragShade;
+        in vec4 fragGlint;
+        #endif
         vec3 applyFog(vec3 c) {
             float d = length(viewPos - fragPos);
             float f = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
@@ -201,9 +244,27 @@ static class ShaderSources
         #endif
         }
         vec3 hemiAmbient(vec3 n) { return ambient * (0.75 + 0.25 * n.y); }
-        vec3 skyColour(vec3 r) {
-            float up = clamp(r.y, -1.0, 1.0);
-            return up >= 0.0 ? mix(skyHorizon, skyTop, pow(up, 0.6)) : mix(skyHorizon, skyHorizon * 0.35, clamp(-up * 3.0, 0.0, 1.0));
+        // The sun's light wrapped a little round the surface, in its shadow where there is one, and
+        // the sky's: worked out at the corners on the low tier (the same on a flat face).
+        vec3 sunSkyLight(vec3 n) {
+        #ifdef VERTEX_LIGHT
+            return fragShade;
+        #else
+            float wrap = max((dot(n, -sunDir) + 0.25) / 1.25, 0.0);
+            return hemiAmbient(n) + sunColor * wrap * sunShadow(n);
+        #endif
+        }
+        """ + "\n" + SkyColour + "\n" + """
+        // The sky mirrored by a glass surface with normal n (rgb) and how much of it shows (a).
+        vec4 skyGlint(vec3 n) {
+        #ifdef VERTEX_LIGHT
+            return fragGlint;
+        #else
+            vec3 v = normalize(viewPos - fragPos);
+            float k = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            k *= k;
+            return vec4(skyColour(reflect(-v, n)), 0.25 + 0.75 * k * k);
+        #endif
         }
         """;
 }
