@@ -56,11 +56,26 @@ public static class ArtLibrary
     {
         if (AtlasCache.Folder == null) return paint();
         string key = inputs();
-        if (AtlasCache.Kept(name, key) is { } kept) return kept;
-        var made = paint();
+        if (AtlasCache.Kept(name, key) is { } kept) return ReleasedAfterUpload(name, kept, paint);
+        var made = ReleasedAfterUpload(name, paint(), paint);
         var keeping = Task.Run(() => AtlasCache.Keep(name, key, made));
         lock (ahead) ahead[name] = keeping;
         return made;
+    }
+
+    /// <summary>The atlases the game draws into once they are painted (the car pictures, rendered offscreen): they keep their pixels.</summary>
+    static readonly HashSet<string> DrawnInto = new(StringComparer.Ordinal) { CarIcons };
+
+    /// <summary>
+    /// A window's atlas drops its pixels once the graphics card has them (a 1024 × 1024 atlas is
+    /// 4 MB); a second upload paints it again, from its own painter or by laying it out anew.
+    /// </summary>
+    static SpriteAtlas ReleasedAfterUpload(string name, SpriteAtlas atlas, Func<SpriteAtlas> paint)
+    {
+        if (DrawnInto.Contains(name) || atlas.All.FirstOrDefault()?.texture is not { } tex || tex.ReleasesAfterUpload) return atlas;
+        if (tex.IsPainted) tex.ReleaseAfterUpload(px => paint().All.First().texture.pixels.AsSpan().CopyTo(px));
+        else tex.ReleaseAfterUpload();
+        return atlas;
     }
 
     static readonly Dictionary<string, Task> ahead = new(StringComparer.Ordinal);

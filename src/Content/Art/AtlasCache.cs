@@ -39,6 +39,9 @@ public static class AtlasCache
         || (string.Equals(System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name, "BriskRacer", StringComparison.Ordinal)
             && !Environment.GetCommandLineArgs().Contains("--headless", StringComparer.Ordinal));
 
+    /// <summary>This run will draw: a window is open or about to be.</summary>
+    internal static bool IsWindowRun => WindowRun;
+
     /// <summary>Back to the default choice of folder.</summary>
     public static void ResetFolder() { folder = null; folderSet = false; }
 

@@ -26,6 +26,9 @@ public static class TextureCache
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             t = make();
             t.Apply();
+            // Nothing draws into a generated picture: once on the graphics card its pixels go,
+            // and a second upload makes them again.
+            if (!t.ReleasesAfterUpload) t.ReleaseAfterUpload(px => make().pixels.AsSpan().CopyTo(px));
             ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             made[key] = t;
             return t;

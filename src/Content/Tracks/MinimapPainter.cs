@@ -57,9 +57,18 @@ public static class MinimapPainter
         return new MinimapCalibration(Size, space, -(cx - span / 2), cx + span / 2, cz + span / 2);
     }
 
+    /// <summary>
+    /// The circuit's map, painted when something first reads it (the renderer uploading it: a
+    /// headless race never does) and dropped from memory once the graphics card has it.
+    /// </summary>
     public static Texture2D Paint(string id, CentreLine line, MinimapCalibration cal, IReadOnlyList<(float From, float To)> tunnels)
     {
-        var tex = new Texture2D($"Minimap_{id}", Size, Size);
+        var covered = tunnels.ToArray();
+        return new Texture2D($"Minimap_{id}", Size, Size, px => PaintInto(px, line, cal, covered), releaseAfterUpload: true);
+    }
+
+    static void PaintInto(Color32[] pixels, CentreLine line, MinimapCalibration cal, IReadOnlyList<(float From, float To)> tunnels)
+    {
         var kind = new byte[Size * Size];          // 0 empty, 1 outline, 2 road
         var height = new float[Size * Size];
         float scale = cal.ScaleFactor;
@@ -89,14 +98,14 @@ public static class MinimapPainter
                         // A road covers what lies below it; a road at about the same height joins it.
                         if (kind[k] == 0 || y > height[k] - 2f)
                         {
-                            tex.pixels[k] = fill;
+                            pixels[k] = fill;
                             height[k] = kind[k] == 2 ? MathF.Max(height[k], y) : y;
                             kind[k] = 2;
                         }
                     }
                     else if (kind[k] == 0 || height[k] < y - 2f)
                     {
-                        tex.pixels[k] = Outline; kind[k] = 1; height[k] = y;
+                        pixels[k] = Outline; kind[k] = 1; height[k] = y;
                     }
                 }
         }
@@ -108,10 +117,8 @@ public static class MinimapPainter
             for (int px = (int)MathF.Min(l.X, r2.X) - 3; px <= (int)MathF.Max(l.X, r2.X) + 3; px++)
             {
                 if (px < 0 || py < 0 || px >= Size || py >= Size) continue;
-                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 2.2f) tex.pixels[(Size - 1 - py) * Size + px] = StartMark;
+                if (SegmentDistance(new Vector2(px + 0.5f, py + 0.5f), l, r2) <= 2.2f) pixels[(Size - 1 - py) * Size + px] = StartMark;
             }
-        tex.Apply();
-        return tex;
     }
 
     static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

@@ -21,6 +21,10 @@ public static class TrackGenerator
         TrackProps.Build(ctx, terrain);
 
         var calibration = MinimapPainter.Calibrate(line, d.KerbWidth + d.Barrier.Thickness);
+        var minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels);
+        // A window shows the map: it is painted here, off the main thread, rather than in the
+        // frame that first draws it.
+        if (Art.AtlasCache.IsWindowRun) _ = minimap.pixels;
         return new TrackData
         {
             Description = d,
@@ -44,7 +48,7 @@ public static class TrackGenerator
             Lamps = ctx.Lamps,
             ArrowLeftMesh = RouteBuilder.ArrowMesh(false),
             ArrowRightMesh = RouteBuilder.ArrowMesh(true),
-            Minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels),
+            Minimap = minimap,
             Calibration = calibration,
             GroundHeight = terrain.Height,
         };

@@ -91,17 +91,34 @@ public sealed class AudioClip
             ThreadPool.QueueUserWorkItem(static _ => Drain());
         }
 
+        /// <summary>
+        /// Rendering a long clip (music) makes several times its size in working buffers; past this
+        /// much rendered, the worker hands that memory back once the queue is empty.
+        /// </summary>
+        const long CollectAfterBytes = 8L << 20;
+
         static void Drain()
         {
+            long rendered = 0;
             while (true)
             {
                 AudioClip next;
                 lock (waiting)
                 {
-                    if (!waiting.TryDequeue(out next!)) { running = false; return; }
+                    if (!waiting.TryDequeue(out next!))
+                    {
+                        running = false;
+                        break;
+                    }
                 }
                 next.RenderQuietly();
+                rendered += (long)next.frames * next.channels * sizeof(float);
             }
+            // The working buffers are garbage in the large-object heap, which only a full
+            // collection frees and which a running game, allocating next to nothing, would keep
+            // for the rest of the run: one compacting collection gives them back to the system.
+            if (rendered >= CollectAfterBytes)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 }

@@ -30,6 +30,14 @@ public static class AudioSystem
     /// </summary>
     public static ClipRendering Rendering { get; set; } = ClipRendering.Now;
 
+    /// <summary>
+    /// When a run's clips render: every sample in order for a capture; beside the game where a
+    /// sound card plays them; otherwise never, since a run that mixes nothing (headless, or a
+    /// window without a sound card) needs only their lengths.
+    /// </summary>
+    public static ClipRendering RenderingFor(bool capturing, bool soundCard) =>
+        capturing ? ClipRendering.Now : soundCard ? ClipRendering.InBackground : ClipRendering.WhenMixed;
+
     /// <summary>True when a sound card is being fed.</summary>
     public static bool DeviceOpen => device != null;
     /// <summary>True while <see cref="StartCapture"/> is writing a file.</summary>

@@ -58,7 +58,7 @@ public static class GameHost
         var rendering = AudioSystem.Rendering;
         // A captured run hears every sample in order; a window lets sounds render beside the game;
         // a headless run that mixes nothing needs only the clips' lengths.
-        AudioSystem.Rendering = AudioSystem.Capturing ? ClipRendering.Now : opt.Headless ? ClipRendering.WhenMixed : ClipRendering.InBackground;
+        AudioSystem.Rendering = AudioSystem.RenderingFor(AudioSystem.Capturing, soundCard: !opt.Headless);
         try
         {
             if (opt.Headless) RunHeadless(world, opt, stats);
@@ -186,7 +186,9 @@ public static class GameHost
         var renderer = readyRenderer ?? new RaylibRenderer();
         if (readyRenderer == null) renderer.Init();
         readyRenderer = null;
-        AudioSystem.InitDevice();
+        // A window without a sound card mixes nothing, as a headless run: its clips keep their
+        // lengths and never render a sample (the race music alone is ~20 MB kept, ~130 MB while made).
+        AudioSystem.Rendering = AudioSystem.RenderingFor(AudioSystem.Capturing, AudioSystem.InitDevice());
         LaunchClock.Step("sound device ready");
         var previousInput = Input.Backend;
         Input.Backend = new RaylibInput();

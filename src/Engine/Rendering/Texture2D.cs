@@ -21,7 +21,9 @@ public sealed class Texture2D
     public int height { get; }
     Color32[]? data;
     Action<Color32[]>? painter;
-    readonly Lock? paintGate;
+    Lock? paintGate;
+    /// <summary>The pixels may go once the graphics card has them: <see cref="painter"/> makes them again.</summary>
+    bool releasable;
 
     /// <summary>The pixels, bottom row first; painted on first use when the picture has a painter.</summary>
     public Color32[] pixels => Volatile.Read(ref data) ?? Paint();
@@ -41,14 +43,52 @@ public sealed class Texture2D
         data = new Color32[width * height];
     }
 
-    /// <summary>A picture painted the first time its pixels are read: <paramref name="paint"/> fills the blank pixels once, on whichever thread asks first.</summary>
-    public Texture2D(string name, int width, int height, Action<Color32[]> paint)
+    /// <summary>
+    /// A picture painted the first time its pixels are read: <paramref name="paint"/> fills the
+    /// blank pixels once, on whichever thread asks first. With <paramref name="releaseAfterUpload"/>
+    /// (for a picture nobody changes once painted) the renderer drops the pixels once the graphics
+    /// card has them, and a later read paints them again.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Action<Color32[]> paint, bool releaseAfterUpload = false)
     {
         this.name = name;
         this.width = width;
         this.height = height;
         painter = paint;
         paintGate = new Lock();
+        releasable = releaseAfterUpload;
+    }
+
+    /// <summary>
+    /// For a picture made whole and never changed again: the renderer may drop its pixels once the
+    /// graphics card has them, and <paramref name="repaint"/> (or the picture's own painter, when
+    /// it has one) paints the same picture if anything (a second upload) reads them later. A
+    /// picture that is drawn into after it was made must not ask for this: its changes would be lost.
+    /// </summary>
+    public void ReleaseAfterUpload(Action<Color32[]>? repaint = null)
+    {
+        var gate = paintGate ?? new Lock();
+        lock (gate)
+        {
+            painter = repaint ?? painter ?? throw new InvalidOperationException($"picture '{name}' has no painter to paint it again");
+            paintGate = gate;
+            releasable = true;
+        }
+    }
+
+    /// <summary>True when the renderer drops this picture's pixels after uploading it.</summary>
+    public bool ReleasesAfterUpload => releasable;
+
+    /// <summary>Drops the pixels of a picture that can paint them again; true when they went. The renderer calls it once the graphics card has them.</summary>
+    internal bool ReleasePixels()
+    {
+        if (!releasable) return false;
+        lock (paintGate!)
+        {
+            if (data == null) return false;
+            Volatile.Write(ref data, null);
+            return true;
+        }
     }
 
     Color32[] Paint()
@@ -58,7 +98,7 @@ public sealed class Texture2D
             if (data != null) return data;
             var px = new Color32[width * height];
             painter!(px);
-            painter = null;
+            // The painter is kept: a picture may be dropped after its upload and painted again.
             Volatile.Write(ref data, px);
             return px;
         }

@@ -123,4 +123,29 @@ public sealed class LazyAtlasTests : IDisposable
         Assert.Same(ahead, ArtLibrary.PaintingAhead(ArtLibrary.ShopIcons));
         Assert.Equal(TextureOf(atlas).pixels, TextureOf(again).pixels);
     }
+    [Fact]
+    public async Task A_window_drops_an_atlas_once_uploaded_and_paints_the_same_one_again_but_the_car_pictures_keep_theirs()
+    {
+        using var dir = new Processes.TempDir();
+        AtlasCache.Folder = dir.Path;
+        ContentBoot.Register(null);
+        var made = Resources.Load<SpriteAtlas>(ArtLibrary.ShopIcons)!;
+        await ArtLibrary.PaintingAhead(ArtLibrary.ShopIcons)!.WaitAsync(TimeSpan.FromSeconds(60));
+        var painted = TextureOf(made).pixels.ToArray();
+        // The car pictures are rendered into their atlas after it is painted: dropping it would lose them.
+        var cars = TextureOf(Resources.Load<SpriteAtlas>(ArtLibrary.CarIcons)!);
+        Assert.False(cars.ReleasesAfterUpload);
+
+        // Painted here, then read back from the cache by the next launch: both drop their pixels
+        // after the upload and paint the same picture for the next one.
+        ContentBoot.Register(null);
+        var kept = Resources.Load<SpriteAtlas>(ArtLibrary.ShopIcons)!;
+        foreach (var tex in new[] { TextureOf(made), TextureOf(kept) })
+        {
+            Assert.True(tex.ReleasesAfterUpload);
+            Assert.True(tex.ReleasePixels());
+            Assert.False(tex.IsPainted);
+            Assert.Equal(painted, tex.pixels);
+        }
+    }
 }

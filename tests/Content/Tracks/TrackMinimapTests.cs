@@ -22,6 +22,20 @@ public class TrackMinimapTests
     /// <summary>The picture's pixel at a position counted from the top; texture rows count from the bottom.</summary>
     static BriskRacer.Engine.Color32 PixelAt(TrackData t, Vector2 p) => t.Minimap.GetPixel((int)p.X, t.Minimap.height - 1 - (int)p.Y);
 
+    [Fact]
+    public void A_run_that_draws_nothing_never_paints_the_map_and_a_dropped_map_paints_again_the_same()
+    {
+        var t = TrackLibrary.Get("S03");
+        var map = MinimapPainter.Paint("S03", t.Line, t.Calibration, t.Tunnels);
+        // The map is 4 MB and 5 MB more while painted: a headless race does without it.
+        Assert.False(map.IsPainted);
+        Assert.True(map.ReleasesAfterUpload);
+        var first = map.pixels.ToArray();
+        Assert.Equal(t.Minimap.pixels, first);
+        Assert.True(map.ReleasePixels());
+        Assert.Equal(first, map.pixels);
+    }
+
     [Theory, MemberData(nameof(Ids))]
     public void StartLineAndFarthestPointLandOnTheDrawnRoad(string id)
     {

@@ -44,6 +44,24 @@ public sealed class ClipRenderingTests : AudioTest
         Assert.Equal(1, r.Calls);
     }
 
+    [Theory]
+    [InlineData(true, true, ClipRendering.Now)]
+    [InlineData(true, false, ClipRendering.Now)]
+    [InlineData(false, true, ClipRendering.InBackground)]
+    [InlineData(false, false, ClipRendering.WhenMixed)]
+    public void Clips_render_only_where_something_hears_them_a_window_without_a_sound_card_as_a_headless_run(bool capturing, bool soundCard, ClipRendering expected)
+    {
+        Assert.Equal(expected, AudioSystem.RenderingFor(capturing, soundCard));
+        // What the mode means for a clip made in that run: rendered at once, queued, or never.
+        AudioSystem.Rendering = expected;
+        var r = new Recipe(Rate / 4);
+        var s = Source(new AudioClip("quarter", Rate / 4, Rate, 1, r.Make));
+        Run(0.5f);
+        Assert.False(s.isPlaying);
+        if (expected == ClipRendering.InBackground) SpinWait.SpinUntil(() => r.Calls > 0, 5000);
+        Assert.Equal(expected == ClipRendering.WhenMixed ? 0 : 1, r.Calls);
+    }
+
     [Fact]
     public void A_headless_mixer_that_only_moves_on_never_renders_and_still_ends_the_sound_on_time()
     {

@@ -130,8 +130,22 @@ sealed unsafe class GpuResources : IDisposable
             }
         }
         Raylib.UploadMesh(ref rm, false);
+        ReleaseCpuArrays(ref rm);
         uploadedMeshes.Add(rm);
         return rm;
+    }
+
+    /// <summary>
+    /// The driver keeps its own copy of an uploaded mesh's buffers, and drawing reads only those:
+    /// the arrays it was uploaded from go (about 20 MB a race under a software renderer).
+    /// </summary>
+    internal static void ReleaseCpuArrays(ref Raylib_cs.Mesh rm)
+    {
+        NativeMemory.Free(rm.Vertices); rm.Vertices = null;
+        NativeMemory.Free(rm.Normals); rm.Normals = null;
+        NativeMemory.Free(rm.TexCoords); rm.TexCoords = null;
+        NativeMemory.Free(rm.Colors); rm.Colors = null;
+        NativeMemory.Free(rm.Indices); rm.Indices = null;
     }
 
     const int MinFilter = 0x2801, LinearMipmapNearest = 0x2701;
@@ -173,6 +187,8 @@ sealed unsafe class GpuResources : IDisposable
         TextureUploads++;
         t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version, Levels = levels };
         uploadedTextures.Add(tex);
+        // The card has the picture now; one that can paint itself again drops its copy in memory.
+        t.ReleasePixels();
         return tex;
     }
 
