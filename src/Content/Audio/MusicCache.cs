@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
-using BriskRacer.Content.Art;
 
 namespace BriskRacer.Content;
 
@@ -23,7 +22,7 @@ public static class MusicCache
     /// <summary>Where the files go: set explicitly (tests), else the user's cache folder in a window run, else nowhere.</summary>
     public static string? Folder
     {
-        get => folderSet ? folder : AtlasCache.WindowRun ? AtlasCache.CacheFolder("sound") : null;
+        get => folderSet ? folder : CacheFiles.WindowRun ? CacheFiles.Folder("sound") : null;
         set { folder = value; folderSet = true; }
     }
 
@@ -69,7 +68,7 @@ public static class MusicCache
             var samples = new float[length];
             var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
             if (s.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length) return null;
-            return r.ReadUInt64() == AtlasCache.Checksum(bytes) ? samples : null;
+            return r.ReadUInt64() == CacheFiles.Checksum(bytes) ? samples : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
         {
@@ -78,38 +77,13 @@ public static class MusicCache
     }
 
     static void TryWrite(string file, float[] samples)
-    {
-        string temp = file + "." + Environment.ProcessId + ".tmp";
-        try
+        => CacheFiles.WriteWhole(file, w =>
         {
-            string dir = Path.GetDirectoryName(file)!;
-            Directory.CreateDirectory(dir);
-            using (var w = new BinaryWriter(File.Create(temp)))
-            {
-                var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-                w.Write(Magic);
-                w.Write(FormatVersion);
-                w.Write(samples.Length);
-                w.Write(bytes);
-                w.Write(AtlasCache.Checksum(bytes));
-            }
-            File.Move(temp, file, true);
-            Prune(dir, Path.GetFileName(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A cache that cannot be written only means synthesising again next time.
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    /// <summary>Keeps the newest few builds' files of the song and drops half-written ones a run left behind.</summary>
-    static void Prune(string dir, string kept)
-    {
-        string song = kept[..kept.LastIndexOf('-')];
-        var files = new DirectoryInfo(dir).GetFiles(song + "-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).ToArray();
-        foreach (var old in files.Skip(AtlasCache.KeptBuilds)) old.Delete();
-        foreach (var temp in new DirectoryInfo(dir).GetFiles(song + "-*.tmp"))
-            if (DateTime.UtcNow - temp.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) temp.Delete();
-    }
+            var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+            w.Write(Magic);
+            w.Write(FormatVersion);
+            w.Write(samples.Length);
+            w.Write(bytes);
+            w.Write(CacheFiles.Checksum(bytes));
+        });
 }

@@ -24,7 +24,7 @@ public static class TrackGenerator
         var minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels);
         // A window shows the map: it is painted here, off the main thread, rather than in the
         // frame that first draws it.
-        if (Art.AtlasCache.IsWindowRun) _ = minimap.pixels;
+        if (CacheFiles.WindowRun) _ = minimap.pixels;
         return new TrackData
         {
             Description = d,

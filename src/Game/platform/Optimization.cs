@@ -47,20 +47,17 @@ public sealed class Optimization : Component
         "Adreno 308", "PowerVR GE8100", "Adreno 306", "Mali 450 MP4", "Adreno 305", "Adreno 302",
     };
 
-    /// <summary>
-    /// Desktop renderers that draw on the processor instead of a graphics card (or are small
-    /// embedded chips); they rank with the weakest phones.
-    /// </summary>
-    public static readonly IReadOnlyList<string> DesktopLowTier = new[]
-    {
-        "llvmpipe", "softpipe", "SwiftShader", "Software Rasterizer", "Microsoft Basic Render", "GDI Generic", "V3D", "VideoCore",
-    };
-
-    /// <summary>Of those, the renderers that fill every pixel on the processor.</summary>
+    /// <summary>The desktop's renderers that fill every pixel on the processor.</summary>
     public static readonly IReadOnlyList<string> CpuRenderers = new[]
     {
         "llvmpipe", "softpipe", "SwiftShader", "Software Rasterizer", "Microsoft Basic Render", "GDI Generic",
     };
+
+    /// <summary>
+    /// Desktop renderers that draw on the processor instead of a graphics card (or are small
+    /// embedded chips); they rank with the weakest phones.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DesktopLowTier = CpuRenderers.Concat(new[] { "V3D", "VideoCore" }).ToArray();
 
     /// <summary>
     /// At most this share of the window's width and height is drawn in 3D by a renderer on the
@@ -71,6 +68,10 @@ public sealed class Optimization : Component
 
     public static bool IsCpuRenderer(string gpuname)
         => !string.IsNullOrEmpty(gpuname) && CpuRenderers.Any(c => gpuname.Contains(c, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>A 3D view of w × h kept within a processor renderer's share of the window.</summary>
+    static (int w, int h) WithinCpuShare(int w, int h)
+        => (Math.Min(w, (int)(Application.ScreenWidth * CpuRendererViewShare)), Math.Min(h, (int)(Application.ScreenHeight * CpuRendererViewShare)));
 
     public int m_averageSamples = 200;
     public float m_currentFps;
@@ -283,13 +284,7 @@ public sealed class Optimization : Component
         Log.Line("Gpu:" + gpu + " Rank:" + r.ToString(CultureInfo.InvariantCulture) + " w = " + F(fx) + " h = " + F(fy) + " avg = " + F(m_avgFps));
         // Full resolution keeps the tier's effects and draws every pixel of the window.
         var chosen = keepFullResolution ? null : ChooseResolution(r, w, h, m_avgFps);
-        if (!windowSize && IsCpuRenderer(gpu))
-        {
-            var (cw, ch) = chosen ?? (w, h);
-            int sw = (int)(Application.ScreenWidth * CpuRendererViewShare), sh = (int)(Application.ScreenHeight * CpuRendererViewShare);
-            if (sw < cw) chosen = (sw, sh);
-            else chosen = (cw, ch);
-        }
+        if (!windowSize && IsCpuRenderer(gpu)) chosen = WithinCpuShare(chosen?.w ?? w, chosen?.h ?? h);
         if (chosen is { } c) SetResolution(c.w, c.h);
         else if (windowSize) SetResolution(w, h);
         ApplyTierEffects(forcedTier >= 0 ? forcedTier : Math.Max(0, TierOf(r)));
@@ -299,8 +294,7 @@ public sealed class Optimization : Component
     public void ResetResolution()
     {
         var (w, h) = CurrentResolution();
-        if (!keepFullResolution && IsCpuRenderer(Application.GraphicsDeviceName))
-            (w, h) = (Math.Min(w, (int)(Application.ScreenWidth * CpuRendererViewShare)), Math.Min(h, (int)(Application.ScreenHeight * CpuRendererViewShare)));
+        if (!keepFullResolution && IsCpuRenderer(Application.GraphicsDeviceName)) (w, h) = WithinCpuShare(w, h);
         SetResolution(w, h);
         Log.Line("Reset Resolution: w = " + w.ToString(CultureInfo.InvariantCulture) + " h = " + h.ToString(CultureInfo.InvariantCulture) + " avg = " + F(m_avgFps));
     }

@@ -1,3 +1,4 @@
+using BriskRacer.Content;
 using BriskRacer.Content.Art;
 using BriskRacer.Engine;
 using Xunit;
@@ -63,7 +64,7 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Equal(inputs.Length, calls());
         // The oldest went; the newest few stay and read back without painting.
         Assert.False(File.Exists(files[0]));
-        Assert.Equal(AtlasCache.KeptBuilds, Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Length);
+        Assert.Equal(CacheFiles.KeptBuilds, Directory.GetFiles(dir.Path, "ShopIconAtlas-*.bin").Length);
         AtlasCache.Load("ShopIconAtlas", inputs[1], paint);
         AtlasCache.Load("ShopIconAtlas", inputs[3], paint);
         Assert.Equal(inputs.Length, calls());
