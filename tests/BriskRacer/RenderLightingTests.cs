@@ -116,4 +116,50 @@ public class RenderLightingTests
             Assert.True(Math.Abs(a - b) < 4, $"{what}: per pixel {a:0.0}, per corner {b:0.0}");
         }
     }
+
+    /// <summary>Draws a scene with the renderer's profile on; returns the picture and the frames whose canvas was kept.</summary>
+    (PngImage img, int kept, int frames)? DrawKeepingCount(string scene)
+    {
+        string? display = VirtualScreen.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) { output.WriteLine("SKIPPED: no virtual screen"); return null; }
+        using var dir = new Processes.TempDir();
+        string shot = dir.File(scene + ".png");
+        var r = Processes.Run("BriskRacer", new[] { "--fresh", "--scene", scene, "--frames", "6", "--screenshot", shot },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["BRISK_PROFILE"] = "1" }, 120_000);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{RenderSmokeTests.Tail(r.Stdout)}");
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"canvas kept from the last frame in (\d+) of (\d+) frames");
+        Assert.True(m.Success, "the profile says how often the canvas was kept: " + RenderSmokeTests.Tail(r.Stdout));
+        return (PngImage.Load(shot), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Scaled")]
+    public void A_canvas_kept_from_the_last_frame_looks_as_it_does_drawn_afresh(string scale)
+    {
+        var still = DrawKeepingCount("RenderTestCanvas" + scale);
+        var moving = DrawKeepingCount("RenderTestCanvasMoving" + scale);
+        if (still == null || moving == null) return;
+        output.WriteLine($"kept {still.Value.kept} of {still.Value.frames} standing still, {moving.Value.kept} of {moving.Value.frames} moving");
+        Assert.True(still.Value.kept >= still.Value.frames - 2, "a canvas the same as the last frame's is kept");
+        Assert.Equal(0, moving.Value.kept);
+        PngImage a = still.Value.img, b = moving.Value.img;
+        int worst = 0, off = 0, drawn = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                int d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
+                worst = Math.Max(worst, d);
+                if (d > 2) off++;
+                if (r1 > 150 && g1 < 90) drawn++;
+            }
+        output.WriteLine($"largest difference {worst}, pixels more than 2 apart {off}, reddish {drawn}");
+        Assert.True(drawn > 20000, "the red panel is on the screen");
+        // Rounding the kept colours to whole levels moves a pixel by a level or two at most.
+        Assert.True(worst <= 3, $"largest difference {worst}");
+        Assert.True(off == 0, $"{off} pixels differ by more than 2");
+    }
 }

@@ -14,12 +14,16 @@ namespace BriskRacer.Content.Scenes;
 /// sun, sky light and fog, seen at a slant; lit per pixel, then at the corners of the triangles.</item>
 /// <item>"RenderTestDetail": three white squares on black, west to east: one always drawn in full, one
 /// always drawn from its smaller simple mesh, one always left out for its size on the screen.</item>
+/// <item>"RenderTestCanvas": a lit block under a canvas of overlapping see-through panels, a fan,
+/// clipped text and a picture, the same every frame; "RenderTestCanvasMoving" draws the same
+/// pixels but moves an invisible panel every frame, so its canvas is never the last frame's; the
+/// "…Scaled" pair draws the 3D view at 0.6 of the window.</item>
 /// </list>
 /// </summary>
 public static class LightingTestScenes
 {
     public const string Shadow = "RenderTestShadow", Headlamp = "RenderTestHeadlamp", Edge = "RenderTestEdge", Detail = "RenderTestDetail",
-        Lit = "RenderTestLit", LitPerVertex = "RenderTestLitPerVertex";
+        Lit = "RenderTestLit", LitPerVertex = "RenderTestLitPerVertex", Canvas = "RenderTestCanvas";
 
     public static void Register()
     {
@@ -29,6 +33,9 @@ public static class LightingTestScenes
         SceneRegistry.Register(Detail, BuildDetail);
         SceneRegistry.Register(Lit, () => BuildLit(false));
         SceneRegistry.Register(LitPerVertex, () => BuildLit(true));
+        foreach (bool scaled in new[] { false, true })
+            foreach (bool moving in new[] { false, true })
+                SceneRegistry.Register(Canvas + (moving ? "Moving" : "") + (scaled ? "Scaled" : ""), () => BuildCanvas(moving, scaled));
     }
 
     static void TopCamera(float height, Color32 background)
@@ -160,5 +167,46 @@ public static class LightingTestScenes
         mr.mesh = Mesh.Box(new Vector3(3f, 4f, 3f));
         mr.sharedMaterial = new Material("Glass front", ShaderRegistry.Facade) { color = Vector4.One, mainTexture = glass };
         front.transform.position = new Vector3(5f, 2f, 0f);
+    }
+
+    static void BuildCanvas(bool moving, bool scaled)
+    {
+        Quiet();
+        if (scaled) RenderSettings.renderScale = 0.6f;
+        RenderSettings.sunDirection = Vector3.Normalize(new Vector3(1f, -1.5f, 0.5f));
+        TopCamera(20f, new Color32(30, 40, 60));
+        Plane(new Vector4(0.7f, 0.7f, 0.7f, 1f));
+        Block(new Vector3(4f, 2f, 4f), new Vector4(0.8f, 0.3f, 0.2f, 1f));
+        new GameObject("Canvas").AddComponent<CanvasTestPanels>().moving = moving;
+    }
+}
+
+/// <summary>The test canvas of "RenderTestCanvas": see-through panels over each other, a fan, clipped text and a picture.</summary>
+sealed class CanvasTestPanels : Component, ICanvasElement
+{
+    public bool moving;
+    int frame;
+    static readonly Texture2D Stripes = new("Stripes", 16, 16, px =>
+    {
+        for (int i = 0; i < px.Length; i++) px[i] = (i / 16 + i % 16) % 4 < 2 ? new Color32(255, 220, 40, 200) : new Color32(20, 200, 90, 90);
+    });
+
+    public int CanvasOrder => 0;
+
+    public void DrawCanvas(IDraw2D d)
+    {
+        frame++;
+        d.PixelQuad(null, default, new Vector2(100, 80), new Vector2(700, 400), new Color32(20, 60, 200, 140));
+        d.PixelQuad(null, default, new Vector2(450, 250), new Vector2(700, 400), new Color32(220, 30, 40, 110));
+        d.PixelQuad(Stripes, new Vector4(0, 0, 1, 1), new Vector2(900, 60), new Vector2(256, 256), new Color32(255, 255, 255, 230));
+        Span<Vector2> fan = stackalloc Vector2[] { new(200, 600), new(350, 560), new(380, 680), new(220, 700) };
+        Span<Vector2> uv = stackalloc Vector2[4];
+        d.PixelFan(null, fan, uv, new Color32(250, 250, 250, 170));
+        d.PushClip(new Vector2(120, 100), new Vector2(300, 40));
+        d.PixelText("CLIPPED TEXT RUNS PAST ITS BOX", new Vector2(120, 100), 36f, new Color32(255, 255, 255), FontStyle.Bold);
+        d.PopClip();
+        d.PixelText("Lap 2/3  01:23.45", new Vector2(500, 640), 30f, new Color32(255, 240, 120, 220), FontStyle.Regular);
+        // Fully see-through, so it changes nothing on the screen; moved, it makes every frame's canvas new.
+        if (moving) d.PixelQuad(null, default, new Vector2(frame % 50, 0), new Vector2(10, 10), new Color32(255, 255, 255, 0));
     }
 }

@@ -25,7 +25,12 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public int DrawCalls;
 
-    public CanvasPass(GpuResources gpu) { this.gpu = gpu; }
+    public CanvasPass(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        current = new CanvasRecording(this);
+        previous = new CanvasRecording(this);
+    }
 
     public void Init()
     {
@@ -73,8 +78,28 @@ sealed class CanvasPass : IDraw2D, IDisposable
         return f;
     }
 
-    public void Draw(World world)
+    // This frame's canvas and the last one's, and the picture the canvas was last drawn into: a
+    // frame that draws exactly what the last one drew lays that picture over the view in the post
+    // chain's final pass instead of filling the canvas's pixels again (under a menu dialog about
+    // two and a half times the window's pixels, blended). A canvas that changes from frame to
+    // frame, as the race's, is drawn over the window as it is recorded.
+    CanvasRecording current, previous;
+    RenderTexture2D layer;
+    int layerW, layerH, lastW, lastH;
+    bool layerValid, layered;
+
+    /// <summary>Frames drawn, and those of them whose canvas came from the kept picture.</summary>
+    public long Frames, LayeredFrames;
+
+    /// <summary>
+    /// Records the world's canvas for this frame. When it is the last frame's canvas, returns the
+    /// picture of it (drawn now if it is not yet) for the final pass to lay over the view; otherwise
+    /// returns null, and <see cref="DrawRecorded"/> draws it over the window after the view.
+    /// </summary>
+    public RenderTexture2D? Prepare(World world, int windowW, int windowH)
     {
+        (current, previous) = (previous, current);
+        current.Clear();
         sorted.Clear();
         sorted.AddRange(world.CanvasElements);
         // A stable insertion sort: few elements, nearly always in order already, and no garbage.
@@ -85,12 +110,55 @@ sealed class CanvasPass : IDraw2D, IDisposable
             while (j >= 0 && sorted[j].CanvasOrder > order) { sorted[j + 1] = sorted[j]; j--; }
             sorted[j + 1] = e;
         }
-        for (int i = 0; i < sorted.Count; i++) sorted[i].DrawCanvas(this);
-        if (clips.Count > 0)
+        for (int i = 0; i < sorted.Count; i++) sorted[i].DrawCanvas(current);
+        Frames++;
+        bool same = windowW == lastW && windowH == lastH && current.SameAs(previous);
+        lastW = windowW; lastH = windowH;
+        layered = same && current.Count > 0;
+        if (!same) layerValid = false;
+        if (!layered) return null;
+        LayeredFrames++;
+        if (!layerValid)
         {
-            clips.Clear();
-            Raylib.EndScissorMode();
+            EnsureLayer(windowW, windowH);
+            Raylib.BeginTextureMode(layer);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            // Colours blend as on the window; the coverage adds up in alpha, so the picture holds
+            // premultiplied colours that lay over the view exactly as drawing there would.
+            Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            current.Replay(this);
+            EndClips();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            layerValid = true;
         }
+        return layer;
+    }
+
+    const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    /// <summary>Draws this frame's canvas over the window, unless the final pass laid its picture.</summary>
+    public void DrawRecorded()
+    {
+        if (layered) return;
+        current.Replay(this);
+        EndClips();
+    }
+
+    void EndClips()
+    {
+        if (clips.Count == 0) return;
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
+    void EnsureLayer(int w, int h)
+    {
+        if (layer.Id != 0 && layerW == w && layerH == h) return;
+        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+        layer = Raylib.LoadRenderTexture(w, h);
+        layerW = w; layerH = h;
     }
 
     // Pictures the canvas has set to read from their full-size level only.
@@ -299,6 +367,9 @@ sealed class CanvasPass : IDraw2D, IDisposable
 
     public void Dispose()
     {
+        if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+        layer = default;
+        layerValid = false;
         if (fontLoaded) Raylib.UnloadFont(font);
         fontLoaded = false;
         font = default;

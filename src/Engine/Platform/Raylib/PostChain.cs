@@ -13,10 +13,11 @@ sealed class PostChain : IDisposable
 {
     // The final pass in each combination of its three parts (edge smoothing, radial blur, bloom):
     // a software renderer runs both sides of a branch, so each part is compiled in only when used.
-    readonly Variant?[] variants = new Variant?[8];
-    sealed class Variant { public Shader Shader; public int Texel, Blur, Centre, Bloom; }
-    Shader bright, blur, copy;
-    int brightTexelLoc, blurDirLoc;
+    // The fourth part, the canvas's kept picture laid over the finished view, is compiled in alike.
+    readonly Variant?[] variants = new Variant?[16];
+    sealed class Variant { public Shader Shader; public int Texel, Blur, Centre, Bloom, Canvas; }
+    Shader bright, blur, copy, copyCanvas;
+    int brightTexelLoc, blurDirLoc, copyCanvasLoc;
     RenderTexture2D bloomA, bloomB;
     int bloomW, bloomH;
     bool ready;
@@ -30,11 +31,17 @@ sealed class PostChain : IDisposable
         blur = Raylib.LoadShaderFromMemory(null, Blur);
         blurDirLoc = Raylib.GetShaderLocation(blur, "dir");
         copy = Raylib.LoadShaderFromMemory(null, Copy);
+        copyCanvas = Raylib.LoadShaderFromMemory(null, Copy.Replace("#version 330\n", "#version 330\n#define CANVAS\n", StringComparison.Ordinal));
+        copyCanvasLoc = Raylib.GetShaderLocation(copyCanvas, "canvasTex");
         ready = true;
     }
 
-    /// <summary>Puts <paramref name="view"/> (w × h) on the screen rectangle <paramref name="dest"/> through the chain.</summary>
-    public void Present(RenderTexture2D view, int w, int h, Rectangle dest, float radialBlur, Vector2 blurCentre)
+    /// <summary>
+    /// Puts <paramref name="view"/> (w × h) on the screen rectangle <paramref name="dest"/> (the whole
+    /// window) through the chain, with <paramref name="canvas"/>, a picture of the window's size in
+    /// premultiplied colours, laid over it in the same pass when there is one.
+    /// </summary>
+    public void Present(RenderTexture2D view, int w, int h, Rectangle dest, float radialBlur, Vector2 blurCentre, RenderTexture2D? canvas = null)
     {
         DrawCalls = 0;
         if (!ready) Init();
@@ -44,7 +51,8 @@ sealed class PostChain : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (bloom) Bloom(view, w, h);
-        var v = VariantFor(aa, streaks, bloom);
+        bool scaled = ((int)dest.Width != w || (int)dest.Height != h);
+        var v = VariantFor(aa, streaks, bloom, canvas != null && !scaled);
         var final = v.Shader;
         Raylib.BeginShaderMode(final);
         Raylib.SetShaderValue(final, v.Texel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
@@ -55,7 +63,6 @@ sealed class PostChain : IDisposable
         if (bloom) Raylib.SetShaderValueTexture(final, v.Bloom, bloomA.Texture);
         // A view drawn smaller than the window is finished at its own size and then scaled up
         // plainly: the filter's taps cost per pixel, and the view has fewer pixels than the window.
-        bool scaled = ((int)dest.Width != w || (int)dest.Height != h);
         if (scaled)
         {
             EnsureFinished(w, h);
@@ -65,7 +72,8 @@ sealed class PostChain : IDisposable
             Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
-            Raylib.BeginShaderMode(copy);
+            Raylib.BeginShaderMode(canvas != null ? copyCanvas : copy);
+            if (canvas is { } over) Raylib.SetShaderValueTexture(copyCanvas, copyCanvasLoc, over.Texture);
             Raylib.DrawTexturePro(finished.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
             DrawCalls += 2;
@@ -73,6 +81,7 @@ sealed class PostChain : IDisposable
             Rlgl.EnableColorBlend();
             return;
         }
+        if (canvas is { } layer) Raylib.SetShaderValueTexture(final, v.Canvas, layer.Texture);
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
@@ -91,11 +100,12 @@ sealed class PostChain : IDisposable
         finishedW = w; finishedH = h;
     }
 
-    Variant VariantFor(bool aa, bool streaks, bool bloom)
+    Variant VariantFor(bool aa, bool streaks, bool bloom, bool canvas)
     {
-        int i = (aa ? 1 : 0) | (streaks ? 2 : 0) | (bloom ? 4 : 0);
+        int i = (aa ? 1 : 0) | (streaks ? 2 : 0) | (bloom ? 4 : 0) | (canvas ? 8 : 0);
         if (variants[i] is { } v) return v;
-        string defines = (aa ? "#define SMOOTH_EDGES\n" : "") + (streaks ? "#define STREAKS\n" : "") + (bloom ? "#define BLOOM\n" : "");
+        string defines = (aa ? "#define SMOOTH_EDGES\n" : "") + (streaks ? "#define STREAKS\n" : "") + (bloom ? "#define BLOOM\n" : "")
+            + (canvas ? "#define CANVAS\n" : "");
         var sh = Raylib.LoadShaderFromMemory(null, Final.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal));
         v = new Variant
         {
@@ -104,6 +114,7 @@ sealed class PostChain : IDisposable
             Blur = Raylib.GetShaderLocation(sh, "blurAmount"),
             Centre = Raylib.GetShaderLocation(sh, "blurCentre"),
             Bloom = Raylib.GetShaderLocation(sh, "bloomTex"),
+            Canvas = Raylib.GetShaderLocation(sh, "canvasTex"),
         };
         variants[i] = v;
         return v;
@@ -151,6 +162,7 @@ sealed class PostChain : IDisposable
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(copy);
+        Raylib.UnloadShader(copyCanvas);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
     }
@@ -161,6 +173,7 @@ sealed class PostChain : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D bloomTex;
+        uniform sampler2D canvasTex;
         uniform vec2 texel;
         uniform float blurAmount;
         uniform vec2 blurCentre;
@@ -208,6 +221,10 @@ sealed class PostChain : IDisposable
         #ifdef BLOOM
             c += texture(bloomTex, uv).rgb * 0.7;
         #endif
+        #ifdef CANVAS
+            vec4 ui = texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0);
+            c = ui.rgb + (1.0 - ui.a) * c;
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -233,13 +250,22 @@ sealed class PostChain : IDisposable
     /// <summary>
     /// The finished view as it is, for the scale-up: raylib's own program also multiplies by a
     /// tint and the vertex colour, which a software renderer pays for at every pixel of the window.
+    /// With CANVAS, the canvas's kept picture (the window's size, premultiplied) is laid over it.
     /// </summary>
     const string Copy = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform sampler2D canvasTex;
         out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #ifdef CANVAS
+            vec4 ui = texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0);
+            c = ui.rgb + (1.0 - ui.a) * c;
+        #endif
+            finalColor = vec4(c, 1.0);
+        }
         """;
 
     const string Blur = """

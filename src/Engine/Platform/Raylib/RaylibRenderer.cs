@@ -56,6 +56,8 @@ sealed class RaylibRenderer : IDisposable
         int vw = scaled ? Math.Max(16, (int)MathF.Round(sw * rs)) : sw, vh = scaled ? Math.Max(16, (int)MathF.Round(sh * rs)) : sh;
         EnsureTarget(vw, vh);
         Mark(-1);
+        var canvasLayer = canvas.Prepare(world, sw, sh);
+        Mark(5);
         shadow.Render(cam, World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f);
         Mark(0);
         Raylib.BeginTextureMode(target);
@@ -76,9 +78,9 @@ sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndTextureMode();
         Mark(3);
-        post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f));
+        post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f), canvasLayer);
         Mark(4);
-        canvas.Draw(world);
+        canvas.DrawRecorded();
         Mark(5);
         ProfileFrames++;
     }
@@ -151,6 +153,7 @@ sealed class RaylibRenderer : IDisposable
         {
             double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
             Console.WriteLine($"verts/frame {MeshPass.VertsDrawn / ProfileFrames} triangles/frame {MeshPass.TrisDrawn / ProfileFrames}");
+            Console.WriteLine($"canvas kept from the last frame in {canvas.LayeredFrames} of {canvas.Frames} frames");
             Console.WriteLine($"render ms/frame: shadow {Profile[0] * k:0.000} clear {Profile[1] * k:0.000} meshes+sky {Profile[2] * k:0.000} effects {Profile[3] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[5] * k:0.000}");
             double f = ProfileFrames;
             if (rasterProfile)
