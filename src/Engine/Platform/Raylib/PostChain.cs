@@ -182,7 +182,7 @@ sealed class PostChain : IDisposable
         // Approximate anti-aliasing: find the edge's direction from the four diagonal neighbours and
         // blur along it, unless that reaches past the neighbourhood's contrast. The filter runs at the
         // view's own size, so the pixel and its neighbours are whole texels: read without filtering,
-        // which a software renderer does several times faster; only the two taps along the edge filter.
+        // which a software renderer does several times faster.
         vec3 smoothEdges(vec2 uv) {
         #ifndef SMOOTH_EDGES
             return texture(texture0, uv).rgb;
@@ -191,19 +191,24 @@ sealed class PostChain : IDisposable
             ivec2 last = ivec2(1.0 / texel + 0.5) - 1;
             ivec2 lo2 = max(p - 1, ivec2(0)), hi2 = min(p + 1, last);
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            float nw = luma(texelFetch(texture0, lo2, 0).rgb);
-            float ne = luma(texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb);
-            float sw = luma(texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb);
-            float se = luma(texelFetch(texture0, hi2, 0).rgb);
+            vec3 cnw = texelFetch(texture0, lo2, 0).rgb, cse = texelFetch(texture0, hi2, 0).rgb;
+            vec3 cne = texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb, csw = texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb;
+            float nw = luma(cnw), ne = luma(cne), sw = luma(csw), se = luma(cse);
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
             float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
-            // Two taps along the edge, a third of the way out each side (seven taps in all).
-            vec3 r = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            // The edge's direction in texels, longer the clearer the edge.
+            vec2 e = clamp(dir * rcp, vec2(-8.0), vec2(8.0));
+            // Blend along the edge with the two diagonal neighbours that lie along it: no filtered
+            // taps (five reads in all), which a software renderer pays for twice over.
+            float along1 = e.x + e.y, along2 = e.x - e.y;
+            float w1 = along1 * along1, w2 = along2 * along2;
+            // A faint edge blends a little, a clear one half and half.
+            float k = clamp(length(e) * 0.25, 0.0, 1.0);
+            vec3 r = m * (1.0 - 0.5 * k) + 0.25 * k * (w1 * (cnw + cse) + w2 * (cne + csw)) / max(w1 + w2, 1e-4);
             // Flat regions keep their pixel as it is.
             return hi - lo < max(0.04, hi * 0.1) ? m : r;
         #endif
