@@ -65,13 +65,20 @@ public class CanvasRecordingTests
         var before = Record(d => { Frame(d); WithMap(d); });
         Action<IDraw2D> after = change switch
         {
-            "label" => d => { Frame(d, label: "LAP 2/3"); WithMap(d); },
-            "title" => d => { Frame(d, title: "PAUSEd"); WithMap(d); },
-            "fan" => d => { Frame(d, fanTip: 41f); WithMap(d); },
-            "clip" => d => { Frame(d, clipWidth: 120f); WithMap(d); },
-            "picture repainted" => d => { texture.Apply(); Frame(d); WithMap(d); },
-            "one call more" => d => { Frame(d); WithMap(d); d.PopClip(); },
-            _ => _ => { },
+            "label" => d => { Frame(d, label: "LAP 2/3"); WithMap(d); }
+            ,
+            "title" => d => { Frame(d, title: "PAUSEd"); WithMap(d); }
+            ,
+            "fan" => d => { Frame(d, fanTip: 41f); WithMap(d); }
+            ,
+            "clip" => d => { Frame(d, clipWidth: 120f); WithMap(d); }
+            ,
+            "picture repainted" => d => { texture.Apply(); Frame(d); WithMap(d); }
+            ,
+            "one call more" => d => { Frame(d); WithMap(d); d.PopClip(); }
+            ,
+            _ => _ => { }
+            ,
         };
         Assert.False(before.SameAs(Record(after)), change);
     }
