@@ -63,24 +63,21 @@ public class CanvasRecordingTests
         var texture = new Texture2D("Map", 4, 4, px => Array.Fill(px, new Color32(0, 0, 0)));
         void WithMap(IDraw2D d) => d.PixelQuad(texture, new Vector4(0, 0, 1, 1), new Vector2(400, 10), new Vector2(100, 100), new Color32(255, 255, 255));
         var before = Record(d => { Frame(d); WithMap(d); });
-        Action<IDraw2D> after = change switch
+        void After(IDraw2D d)
         {
-            "label" => d => { Frame(d, label: "LAP 2/3"); WithMap(d); }
-            ,
-            "title" => d => { Frame(d, title: "PAUSEd"); WithMap(d); }
-            ,
-            "fan" => d => { Frame(d, fanTip: 41f); WithMap(d); }
-            ,
-            "clip" => d => { Frame(d, clipWidth: 120f); WithMap(d); }
-            ,
-            "picture repainted" => d => { texture.Apply(); Frame(d); WithMap(d); }
-            ,
-            "one call more" => d => { Frame(d); WithMap(d); d.PopClip(); }
-            ,
-            _ => _ => { }
-            ,
-        };
-        Assert.False(before.SameAs(Record(after)), change);
+            switch (change)
+            {
+                case "label": Frame(d, label: "LAP 2/3"); break;
+                case "title": Frame(d, title: "PAUSEd"); break;
+                case "fan": Frame(d, fanTip: 41f); break;
+                case "clip": Frame(d, clipWidth: 120f); break;
+                case "picture repainted": texture.Apply(); Frame(d); break;
+                case "one call more": Frame(d); WithMap(d); d.PopClip(); return;
+                default: return;
+            }
+            WithMap(d);
+        }
+        Assert.False(before.SameAs(Record(After)), change);
     }
 
     [Fact]
