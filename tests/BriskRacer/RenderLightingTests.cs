@@ -117,6 +117,8 @@ public class RenderLightingTests
         }
     }
 
+    double lastHidden;
+
     /// <summary>Draws a scene with the renderer's profile on; returns the picture and the frames whose canvas was kept.</summary>
     (PngImage img, int kept, int frames)? DrawKeepingCount(string scene)
     {
@@ -127,7 +129,8 @@ public class RenderLightingTests
         var r = Processes.Run("BriskRacer", new[] { "--fresh", "--scene", scene, "--frames", "6", "--screenshot", shot },
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["BRISK_PROFILE"] = "1" }, 120_000);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{RenderSmokeTests.Tail(r.Stdout)}");
-        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"canvas kept from the last frame in (\d+) of (\d+) frames");
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"canvas kept from the last frame in (\d+) of (\d+) frames; ([\d.]+)% of the view hidden");
+        lastHidden = m.Success ? double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
         Assert.True(m.Success, "the profile says how often the canvas was kept: " + RenderSmokeTests.Tail(r.Stdout));
         return (PngImage.Load(shot), int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
             int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
@@ -161,5 +164,32 @@ public class RenderLightingTests
         // Rounding the kept colours to whole levels moves a pixel by a level or two at most.
         Assert.True(worst <= 3, $"largest difference {worst}");
         Assert.True(off == 0, $"{off} pixels differ by more than 2");
+    }
+
+    [Fact]
+    public void The_view_left_unshaded_under_an_opaque_panel_changes_nothing_on_the_screen()
+    {
+        var opaque = DrawKeepingCount("RenderTestCanvasPanel");
+        double hidden = lastHidden;
+        var seeThrough = DrawKeepingCount("RenderTestCanvasPanelSeeThrough");
+        double hiddenSeeThrough = lastHidden;
+        if (opaque == null || seeThrough == null) return;
+        output.WriteLine($"hidden {hidden}% under the opaque panel, {hiddenSeeThrough}% under the see-through one");
+        // The panel covers about an eighth of the window: the view under it, less its margins, is not shaded.
+        Assert.InRange(hidden, 8.0, 14.0);
+        Assert.Equal(0.0, hiddenSeeThrough);
+        // A level short of opaque, the panel lets through at most a level of the block: the two
+        // pictures are the same everywhere, up to the panel's very edge.
+        PngImage a = opaque.Value.img, b = seeThrough.Value.img;
+        int worst = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))));
+            }
+        output.WriteLine($"largest difference {worst}");
+        Assert.True(worst <= 3, $"largest difference {worst}");
     }
 }

@@ -17,7 +17,9 @@ namespace BriskRacer.Content.Scenes;
 /// <item>"RenderTestCanvas": a lit block under a canvas of overlapping see-through panels, a fan,
 /// clipped text and a picture, the same every frame; "RenderTestCanvasMoving" draws the same
 /// pixels but moves an invisible panel every frame, so its canvas is never the last frame's; the
-/// "…Scaled" pair draws the 3D view at 0.6 of the window.</item>
+/// "…Scaled" pair draws the 3D view at 0.6 of the window. "RenderTestCanvasPanel" adds an opaque
+/// panel over half the block (the view at 0.6), "RenderTestCanvasPanelSeeThrough" the same panel a
+/// level short of opaque.</item>
 /// </list>
 /// </summary>
 public static class LightingTestScenes
@@ -36,6 +38,8 @@ public static class LightingTestScenes
         foreach (bool scaled in new[] { false, true })
             foreach (bool moving in new[] { false, true })
                 SceneRegistry.Register(Canvas + (moving ? "Moving" : "") + (scaled ? "Scaled" : ""), () => BuildCanvas(moving, scaled));
+        SceneRegistry.Register(Canvas + "Panel", () => BuildCanvas(false, true, 255));
+        SceneRegistry.Register(Canvas + "PanelSeeThrough", () => BuildCanvas(false, true, 254));
     }
 
     static void TopCamera(float height, Color32 background)
@@ -169,7 +173,7 @@ public static class LightingTestScenes
         front.transform.position = new Vector3(5f, 2f, 0f);
     }
 
-    static void BuildCanvas(bool moving, bool scaled)
+    static void BuildCanvas(bool moving, bool scaled, byte panelAlpha = 0)
     {
         Quiet();
         if (scaled) RenderSettings.renderScale = 0.6f;
@@ -177,7 +181,9 @@ public static class LightingTestScenes
         TopCamera(20f, new Color32(30, 40, 60));
         Plane(new Vector4(0.7f, 0.7f, 0.7f, 1f));
         Block(new Vector3(4f, 2f, 4f), new Vector4(0.8f, 0.3f, 0.2f, 1f));
-        new GameObject("Canvas").AddComponent<CanvasTestPanels>().moving = moving;
+        var panels = new GameObject("Canvas").AddComponent<CanvasTestPanels>();
+        panels.moving = moving;
+        panels.panelAlpha = panelAlpha;
     }
 }
 
@@ -185,6 +191,7 @@ public static class LightingTestScenes
 sealed class CanvasTestPanels : Component, ICanvasElement
 {
     public bool moving;
+    public byte panelAlpha;
     int frame;
     static readonly Texture2D Stripes = new("Stripes", 16, 16, px =>
     {
@@ -206,6 +213,7 @@ sealed class CanvasTestPanels : Component, ICanvasElement
         d.PixelText("CLIPPED TEXT RUNS PAST ITS BOX", new Vector2(120, 100), 36f, new Color32(255, 255, 255), FontStyle.Bold);
         d.PopClip();
         d.PixelText("Lap 2/3  01:23.45", new Vector2(500, 640), 30f, new Color32(255, 240, 120, 220), FontStyle.Regular);
+        if (panelAlpha > 0) d.PixelQuad(null, default, new Vector2(560, 330), new Vector2(420, 300), new Color32(40, 44, 52, panelAlpha));
         // Fully see-through, so it changes nothing on the screen; moved, it makes every frame's canvas new.
         if (moving) d.PixelQuad(null, default, new Vector2(frame % 50, 0), new Vector2(10, 10), new Color32(255, 255, 255, 0));
     }

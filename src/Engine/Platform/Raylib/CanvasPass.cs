@@ -136,6 +136,38 @@ sealed class CanvasPass : IDraw2D, IDisposable
         return layer;
     }
 
+    readonly List<Vector4> opaque = new();
+    readonly List<(int, int, int, int)> hidden = new();
+
+    /// <summary>Share of the 3D view's pixels the canvas hid, summed over the frames (for the profile).</summary>
+    public double HiddenShare;
+
+    /// <summary>
+    /// The rectangles of a view of <paramref name="viewW"/> × <paramref name="viewH"/> (GL's
+    /// bottom-left origin) that this frame's canvas hides under opaque panels: nothing needs shading
+    /// there. They are drawn in from the panels' edges, by two of the window's pixels and three of
+    /// the view's, because the edge filter and the scale-up read the pixels next to the ones they make.
+    /// </summary>
+    public ReadOnlySpan<(int x, int y, int w, int h)> HiddenView(int windowW, int windowH, int viewW, int viewH)
+    {
+        hidden.Clear();
+        current.OpaqueRects(opaque, 48f);
+        float sx = viewW / (float)windowW, sy = viewH / (float)windowH;
+        double area = 0;
+        foreach (var r in opaque)
+        {
+            float x0 = MathF.Max(0f, r.X + 2f), x1 = MathF.Min(windowW, r.X + r.Z - 2f);
+            float top = MathF.Max(0f, r.Y + 2f), bottom = MathF.Min(windowH, r.Y + r.W - 2f);
+            int vx0 = (int)MathF.Ceiling(x0 * sx) + 3, vx1 = (int)MathF.Floor(x1 * sx) - 3;
+            int vtop = (int)MathF.Ceiling(top * sy) + 3, vbottom = (int)MathF.Floor(bottom * sy) - 3;
+            if (vx1 <= vx0 || vbottom <= vtop) continue;
+            hidden.Add((vx0, viewH - vbottom, vx1 - vx0, vbottom - vtop));
+            area += (vx1 - vx0) * (double)(vbottom - vtop);
+        }
+        HiddenShare += Math.Min(1.0, area / Math.Max(1.0, viewW * (double)viewH));
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hidden);
+    }
+
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
     /// <summary>Draws this frame's canvas over the window, unless the final pass laid its picture.</summary>

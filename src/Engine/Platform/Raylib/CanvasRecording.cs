@@ -77,6 +77,49 @@ sealed class CanvasRecording : IDraw2D
         }
     }
 
+    /// <summary>
+    /// The window's rectangles (x, y, width, height in pixels, top-left origin) this frame's canvas
+    /// covers with fully opaque quads at least <paramref name="minSide"/> pixels across, inside
+    /// their clipping: whatever the 3D view draws there is hidden.
+    /// </summary>
+    public void OpaqueRects(List<Vector4> into, float minSide)
+    {
+        into.Clear();
+        Span<Vector4> clipStack = stackalloc Vector4[16];
+        int depth = 0;
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls))
+        {
+            switch (c.Op)
+            {
+                case Op.PushClip:
+                    {
+                        var r = c.A;
+                        if (depth > 0) r = Intersect(r, clipStack[Math.Min(depth, clipStack.Length) - 1]);
+                        if (depth < clipStack.Length) clipStack[depth] = r;
+                        depth++;
+                        break;
+                    }
+                case Op.PopClip:
+                    if (depth > 0) depth--;
+                    break;
+                case Op.PixelQuad when c.Color.a == 255 && (c.Ref is not Texture2D t || GpuResources.IsSolid(t, c.B)):
+                    {
+                        var r = c.A;
+                        if (depth > 0) r = Intersect(r, clipStack[Math.Min(depth, clipStack.Length) - 1]);
+                        if (r.Z >= minSide && r.W >= minSide) into.Add(r);
+                        break;
+                    }
+            }
+        }
+    }
+
+    static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     static Vector4 Box(Vector2 pos, Vector2 size) => new(pos.X, pos.Y, size.X, size.Y);
     static int VersionOf(Texture2D? t) => t?.Version ?? 0;
 

@@ -8,6 +8,10 @@ static unsafe class GlNative
     static readonly delegate* unmanaged<uint, IntPtr> getString;
     static readonly delegate* unmanaged<void> flush;
     static readonly delegate* unmanaged<void> finish;
+    static readonly delegate* unmanaged<double, void> clearDepth;
+    static readonly delegate* unmanaged<uint, void> clear;
+    static readonly delegate* unmanaged<int, int, int, int, void> scissor;
+    static readonly delegate* unmanaged<uint, void> enable, disable;
 
     static GlNative()
     {
@@ -17,6 +21,11 @@ static unsafe class GlNative
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) getString = (delegate* unmanaged<uint, IntPtr>)gs;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) finish = (delegate* unmanaged<void>)fi;
+            if (NativeLibrary.TryGetExport(lib, "glClearDepth", out var cd)) clearDepth = (delegate* unmanaged<double, void>)cd;
+            if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) clear = (delegate* unmanaged<uint, void>)cl;
+            if (NativeLibrary.TryGetExport(lib, "glScissor", out var sc)) scissor = (delegate* unmanaged<int, int, int, int, void>)sc;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) enable = (delegate* unmanaged<uint, void>)en;
+            if (NativeLibrary.TryGetExport(lib, "glDisable", out var di)) disable = (delegate* unmanaged<uint, void>)di;
             return;
         }
     }
@@ -39,6 +48,31 @@ static unsafe class GlNative
     public static void Finish()
     {
         if (finish != null) finish();
+    }
+
+    const uint DepthBufferBit = 0x100, ScissorTest = 0x0C11;
+
+    /// <summary>Whether the calls <see cref="HideRects"/> needs were found.</summary>
+    public static bool CanHide => clearDepth != null && clear != null && scissor != null && enable != null && disable != null;
+
+    /// <summary>
+    /// Clears the bound picture's depth, farthest everywhere but in the rectangles (x, y from its
+    /// bottom-left corner, width, height in its pixels), which are set nearest: with the depth test
+    /// on, nothing drawn there afterwards is shaded.
+    /// </summary>
+    public static void HideRects(ReadOnlySpan<(int x, int y, int w, int h)> rects)
+    {
+        if (!CanHide) return;
+        clear(DepthBufferBit);
+        enable(ScissorTest);
+        clearDepth(0.0);
+        foreach (var (x, y, w, h) in rects)
+        {
+            scissor(x, y, w, h);
+            clear(DepthBufferBit);
+        }
+        clearDepth(1.0);
+        disable(ScissorTest);
     }
 
     /// <summary>Renderers that draw with the processor (Mesa's llvmpipe and softpipe, the Windows fallback).</summary>

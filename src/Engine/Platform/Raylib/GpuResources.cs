@@ -18,6 +18,9 @@ sealed class GpuTexture
 {
     public Raylib_cs.Texture2D Tex;
     public int Version;
+    /// <summary>For a canvas picture: one bit per 8 × 8 block, set where every pixel is opaque.</summary>
+    public ulong[]? Solid;
+    public int SolidCols;
     /// <summary>Uploaded with its smaller levels (when its size allows them); false for a picture drawn only at about its own size.</summary>
     public bool Levels;
 }
@@ -185,11 +188,57 @@ sealed unsafe class GpuResources : IDisposable
         if (tex.Mipmaps > 1 && CheapFiltering) Rlgl.TextureParameters(tex.Id, MinFilter, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         TextureUploads++;
-        t.GpuHandle = new GpuTexture { Tex = tex, Version = t.Version, Levels = levels };
+        var gt = new GpuTexture { Tex = tex, Version = t.Version, Levels = levels };
+        if (!levels) MapSolidBlocks(gt, t);
+        t.GpuHandle = gt;
         uploadedTextures.Add(tex);
         // The card has the picture now; one that can paint itself again drops its copy in memory.
         t.ReleasePixels();
         return tex;
+    }
+
+    const int Block = 8;
+
+    /// <summary>Notes which blocks of a canvas picture are fully opaque, while its pixels are at hand.</summary>
+    static void MapSolidBlocks(GpuTexture g, Texture2D t)
+    {
+        int cols = (t.width + Block - 1) / Block, rows = (t.height + Block - 1) / Block;
+        var bits = new ulong[(cols * rows + 63) / 64];
+        var px = t.pixels;
+        for (int by = 0; by < rows; by++)
+            for (int bx = 0; bx < cols; bx++)
+            {
+                bool solid = true;
+                int y1 = Math.Min(t.height, (by + 1) * Block), x1 = Math.Min(t.width, (bx + 1) * Block);
+                for (int y = by * Block; y < y1 && solid; y++)
+                    for (int x = bx * Block; x < x1; x++)
+                        if (px[y * t.width + x].a != 255) { solid = false; break; }
+                if (solid) bits[(by * cols + bx) >> 6] |= 1UL << ((by * cols + bx) & 63);
+            }
+        g.Solid = bits;
+        g.SolidCols = cols;
+    }
+
+    /// <summary>
+    /// Whether a canvas picture is opaque all over a window of it (texture coordinates, v up, and a
+    /// texel round it, which filtering reads), as its last upload found; false for a picture not
+    /// uploaded for the canvas, or changed since.
+    /// </summary>
+    public static bool IsSolid(Texture2D t, System.Numerics.Vector4 uvRect)
+    {
+        if (t.GpuHandle is not GpuTexture { Solid: { } bits } g || g.Version != t.Version) return false;
+        float u0 = Math.Min(uvRect.X, uvRect.X + uvRect.Z), u1 = Math.Max(uvRect.X, uvRect.X + uvRect.Z);
+        float v0 = Math.Min(uvRect.Y, uvRect.Y + uvRect.W), v1 = Math.Max(uvRect.Y, uvRect.Y + uvRect.W);
+        int x0 = Math.Max(0, (int)MathF.Floor(u0 * t.width) - 1), x1 = Math.Min(t.width, (int)MathF.Ceiling(u1 * t.width) + 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(v0 * t.height) - 1), y1 = Math.Min(t.height, (int)MathF.Ceiling(v1 * t.height) + 1);
+        if (x1 <= x0 || y1 <= y0) return false;
+        for (int by = y0 / Block; by <= (y1 - 1) / Block; by++)
+            for (int bx = x0 / Block; bx <= (x1 - 1) / Block; bx++)
+            {
+                int i = by * g.SolidCols + bx;
+                if ((bits[i >> 6] & (1UL << (i & 63))) == 0) return false;
+            }
+        return true;
     }
 
     public void Dispose()

@@ -62,6 +62,17 @@ sealed class RaylibRenderer : IDisposable
         Mark(0);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
+        // The 3D view under the canvas's opaque panels is left unshaded. Not with streaks or bloom,
+        // which spread the view's pixels further than the panels' margins.
+        if (cam != null && GlNative.CanHide && !RenderSettings.bloom && !(cam.radialBlur > 0.001f))
+        {
+            var hidden = canvas.HiddenView(sw, sh, vw, vh);
+            if (hidden.Length > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.HideRects(hidden);
+            }
+        }
         if (cam != null)
         {
             var c3 = MeshPass.ToCamera3D(cam);
@@ -153,7 +164,7 @@ sealed class RaylibRenderer : IDisposable
         {
             double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
             Console.WriteLine($"verts/frame {MeshPass.VertsDrawn / ProfileFrames} triangles/frame {MeshPass.TrisDrawn / ProfileFrames}");
-            Console.WriteLine($"canvas kept from the last frame in {canvas.LayeredFrames} of {canvas.Frames} frames");
+            Console.WriteLine($"canvas kept from the last frame in {canvas.LayeredFrames} of {canvas.Frames} frames; {100 * canvas.HiddenShare / Math.Max(1, canvas.Frames):0.0}% of the view hidden under it");
             Console.WriteLine($"render ms/frame: shadow {Profile[0] * k:0.000} clear {Profile[1] * k:0.000} meshes+sky {Profile[2] * k:0.000} effects {Profile[3] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[5] * k:0.000}");
             double f = ProfileFrames;
             if (rasterProfile)
