@@ -137,7 +137,10 @@ sealed class CanvasPass : IDraw2D, IDisposable
     }
 
     readonly List<Vector4> opaque = new();
-    readonly List<(int, int, int, int)> hidden = new();
+    readonly List<(int, int, int, int)> hidden = new(), hiddenWindow = new();
+
+    /// <summary>The window's rectangles (bottom-left origin) under the opaque panels found by the last <see cref="HiddenView"/>.</summary>
+    public ReadOnlySpan<(int x, int y, int w, int h)> HiddenWindow => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiddenWindow);
 
     /// <summary>Share of the 3D view's pixels the canvas hid, summed over the frames (for the profile).</summary>
     public double HiddenShare;
@@ -151,6 +154,7 @@ sealed class CanvasPass : IDraw2D, IDisposable
     public ReadOnlySpan<(int x, int y, int w, int h)> HiddenView(int windowW, int windowH, int viewW, int viewH)
     {
         hidden.Clear();
+        hiddenWindow.Clear();
         current.OpaqueRects(opaque, 48f);
         float sx = viewW / (float)windowW, sy = viewH / (float)windowH;
         double area = 0;
@@ -158,6 +162,8 @@ sealed class CanvasPass : IDraw2D, IDisposable
         {
             float x0 = MathF.Max(0f, r.X + 2f), x1 = MathF.Min(windowW, r.X + r.Z - 2f);
             float top = MathF.Max(0f, r.Y + 2f), bottom = MathF.Min(windowH, r.Y + r.W - 2f);
+            int wx0 = (int)MathF.Ceiling(x0), wx1 = (int)MathF.Floor(x1), wtop = (int)MathF.Ceiling(top), wbottom = (int)MathF.Floor(bottom);
+            if (wx1 > wx0 && wbottom > wtop) hiddenWindow.Add((wx0, windowH - wbottom, wx1 - wx0, wbottom - wtop));
             int vx0 = (int)MathF.Ceiling(x0 * sx) + 3, vx1 = (int)MathF.Floor(x1 * sx) - 3;
             int vtop = (int)MathF.Ceiling(top * sy) + 3, vbottom = (int)MathF.Floor(bottom * sy) - 3;
             if (vx1 <= vx0 || vbottom <= vtop) continue;

@@ -16,8 +16,9 @@ sealed class PostChain : IDisposable
     // The fourth part, the canvas's kept picture laid over the finished view, is compiled in alike.
     readonly Variant?[] variants = new Variant?[16];
     sealed class Variant { public Shader Shader; public int Texel, Blur, Centre, Bloom, Canvas; }
-    Shader bright, blur, copy, copyCanvas;
-    int brightTexelLoc, blurDirLoc, copyCanvasLoc;
+    Shader bright, blur, copy, copyCanvas, layerCopy;
+    int brightTexelLoc, blurDirLoc, copyCanvasLoc, layerCopyLoc;
+    readonly HiddenTiles viewTiles = new(), windowTiles = new();
     RenderTexture2D bloomA, bloomB;
     int bloomW, bloomH;
     bool ready;
@@ -33,15 +34,21 @@ sealed class PostChain : IDisposable
         copy = Raylib.LoadShaderFromMemory(null, Copy);
         copyCanvas = Raylib.LoadShaderFromMemory(null, Copy.Replace("#version 330\n", "#version 330\n#define CANVAS\n", StringComparison.Ordinal));
         copyCanvasLoc = Raylib.GetShaderLocation(copyCanvas, "canvasTex");
+        layerCopy = Raylib.LoadShaderFromMemory(null, LayerCopy);
+        layerCopyLoc = Raylib.GetShaderLocation(layerCopy, "canvasTex");
         ready = true;
     }
 
     /// <summary>
     /// Puts <paramref name="view"/> (w × h) on the screen rectangle <paramref name="dest"/> (the whole
     /// window) through the chain, with <paramref name="canvas"/>, a picture of the window's size in
-    /// premultiplied colours, laid over it in the same pass when there is one.
+    /// premultiplied colours, laid over it in the same pass when there is one. Tiles of the view and
+    /// of the window wholly inside the rectangles (bottom-left origin) the canvas hides under opaque
+    /// panels are not finished: the window's take the canvas's picture there, or are left for the
+    /// canvas drawn after.
     /// </summary>
-    public void Present(RenderTexture2D view, int w, int h, Rectangle dest, float radialBlur, Vector2 blurCentre, RenderTexture2D? canvas = null)
+    public void Present(RenderTexture2D view, int w, int h, Rectangle dest, float radialBlur, Vector2 blurCentre, RenderTexture2D? canvas = null,
+        ReadOnlySpan<(int x, int y, int w, int h)> hiddenView = default, ReadOnlySpan<(int x, int y, int w, int h)> hiddenWindow = default)
     {
         DrawCalls = 0;
         if (!ready) Init();
@@ -69,27 +76,64 @@ sealed class PostChain : IDisposable
             Raylib.EndShaderMode();
             Raylib.BeginTextureMode(finished);
             Raylib.BeginShaderMode(final);
-            Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+            viewTiles.Mark(hiddenView, w, h);
+            DrawVisible(view.Texture, w, h, w, h, viewTiles);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
+            int ww = (int)dest.Width, wh = (int)dest.Height;
+            windowTiles.Mark(hiddenWindow, ww, wh);
             Raylib.BeginShaderMode(canvas != null ? copyCanvas : copy);
             if (canvas is { } over) Raylib.SetShaderValueTexture(copyCanvas, copyCanvasLoc, over.Texture);
-            Raylib.DrawTexturePro(finished.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
+            DrawVisible(finished.Texture, w, h, ww, wh, windowTiles);
             Raylib.EndShaderMode();
+            FillHidden(canvas);
             DrawCalls += 2;
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             return;
         }
         if (canvas is { } layer) Raylib.SetShaderValueTexture(final, v.Canvas, layer.Texture);
-        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Color.White);
+        windowTiles.Mark(hiddenWindow, (int)dest.Width, (int)dest.Height);
+        DrawVisible(view.Texture, w, h, (int)dest.Width, (int)dest.Height, windowTiles);
         Raylib.EndShaderMode();
+        FillHidden(canvas);
         DrawCalls++;
         Rlgl.EnableColorBlend();
     }
 
     RenderTexture2D finished;
     int finishedW, finishedH;
+
+    /// <summary>
+    /// Draws <paramref name="source"/> (a render target of sw × sh) over a picture of dw × dh with the
+    /// bound program, whole, or where tiles are hidden as one quad per run of the tiles that are not.
+    /// </summary>
+    static void DrawVisible(Raylib_cs.Texture2D source, int sw, int sh, int dw, int dh, HiddenTiles tiles)
+    {
+        if (!tiles.Any)
+        {
+            Raylib.DrawTexturePro(source, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, dw, dh), Vector2.Zero, 0f, Color.White);
+            return;
+        }
+        float kx = sw / (float)dw, ky = sh / (float)dh;
+        foreach (var r in tiles.Runs(hidden: false))
+        {
+            // A render target's rows run bottom up: the run's top row is read from higher up the picture.
+            var src = new Rectangle(r.X * kx, sh - (r.Y + r.Height) * ky, r.Width * kx, -r.Height * ky);
+            Raylib.DrawTexturePro(source, src, r, Vector2.Zero, 0f, Color.White);
+        }
+    }
+
+    /// <summary>The window's hidden tiles take the canvas's kept picture, which is opaque there.</summary>
+    void FillHidden(RenderTexture2D? canvas)
+    {
+        if (!windowTiles.Any || canvas is not { } layer) return;
+        Raylib.BeginShaderMode(layerCopy);
+        Raylib.SetShaderValueTexture(layerCopy, layerCopyLoc, layer.Texture);
+        foreach (var r in windowTiles.Runs(hidden: true)) Raylib.DrawRectangleRec(r, Color.White);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
 
     void EnsureFinished(int w, int h)
     {
@@ -163,6 +207,7 @@ sealed class PostChain : IDisposable
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(copy);
         Raylib.UnloadShader(copyCanvas);
+        Raylib.UnloadShader(layerCopy);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
     }
@@ -271,6 +316,14 @@ sealed class PostChain : IDisposable
         #endif
             finalColor = vec4(c, 1.0);
         }
+        """;
+
+    /// <summary>The canvas's kept picture as it is, where it is opaque.</summary>
+    const string LayerCopy = """
+        #version 330
+        uniform sampler2D canvasTex;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }
         """;
 
     const string Blur = """

@@ -64,13 +64,15 @@ sealed class RaylibRenderer : IDisposable
         Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
         // The 3D view under the canvas's opaque panels is left unshaded. Not with streaks or bloom,
         // which spread the view's pixels further than the panels' margins.
+        ReadOnlySpan<(int x, int y, int w, int h)> hiddenView = default, hiddenWindow = default;
         if (cam != null && GlNative.CanHide && !RenderSettings.bloom && !(cam.radialBlur > 0.001f))
         {
-            var hidden = canvas.HiddenView(sw, sh, vw, vh);
-            if (hidden.Length > 0)
+            hiddenView = canvas.HiddenView(sw, sh, vw, vh);
+            hiddenWindow = canvas.HiddenWindow;
+            if (hiddenView.Length > 0)
             {
                 Rlgl.DrawRenderBatchActive();
-                GlNative.HideRects(hidden);
+                GlNative.HideRects(hiddenView);
             }
         }
         if (cam != null)
@@ -89,7 +91,7 @@ sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndTextureMode();
         Mark(3);
-        post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f), canvasLayer);
+        post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f), canvasLayer, hiddenView, hiddenWindow);
         Mark(4);
         canvas.DrawRecorded();
         Mark(5);
