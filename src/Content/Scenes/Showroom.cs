@@ -12,6 +12,7 @@ static class Showroom
 {
     public const string FloorShader = "Showroom/Floor";
     public const string WallShader = "Showroom/Wall";
+    public const string BeamShader = "Showroom/Beam";
     public const float RoomRadius = 15f, RoomHeight = 9f, TurntableRadius = 2.9f, TurntableHeight = 0.2f;
 
     /// <summary>Where the four spotlights hang; the floor's glints and the beams use the same places.</summary>
@@ -24,6 +25,7 @@ static class Showroom
     {
         ShaderRegistry.Register(new ShaderDefinition(FloorShader, FloorSource, Array.Empty<ShaderParameter>()));
         ShaderRegistry.Register(new ShaderDefinition(WallShader, WallSource, Array.Empty<ShaderParameter>()));
+        ShaderRegistry.Register(new ShaderDefinition(BeamShader, BeamSource, new ShaderParameter[] { new("_TintColor", Vector4.One) }, ShaderBlend.Additive));
     }
 
     /// <summary>The light of the room: a soft key light from above, dim cool fill, a dark room for the paint to mirror.</summary>
@@ -47,7 +49,6 @@ static class Showroom
         // Lamp housings on a ring of truss, and their beams.
         var housing = new Material("ShowroomLampHousing") { color = new Vector4(0.12f, 0.12f, 0.14f, 1f) };
         var lens = new Material("ShowroomLampLens", ShaderRegistry.Unlit) { color = new Vector4(1f, 0.97f, 0.9f, 1f) };
-        var beamTex = BeamTexture();
         for (int i = 0; i < Lamps.Length; i++)
         {
             var lamp = Lamps[i];
@@ -60,7 +61,7 @@ static class Showroom
             glass.transform.position = lamp + Vector3.Transform(new Vector3(0, 0.04f, 0), rot);
             glass.transform.rotation = rot;
             var beam = Add(root, "SpotBeam" + i, Cone(0.24f, 2.1f, Vector3.Distance(lamp, Vector3.Zero) * 0.92f, 28),
-                new Material("SpotBeam" + i, ShaderRegistry.Glow) { mainTexture = beamTex });
+                new Material("SpotBeam" + i, BeamShader));
             beam.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_TintColor", new Vector4(1f, 0.95f, 0.85f, 0.09f));
             beam.GetComponent<MeshRenderer>()!.castShadows = false;
             beam.transform.position = lamp;
@@ -211,40 +212,40 @@ static class Showroom
         return s.ToMesh("Cylinder");
     }
 
-    /// <summary>A light beam: an open cone down the local -y axis, its texture's v running from the lamp (0) to the floor (1).</summary>
+    /// <summary>
+    /// A light beam: an open cone down the local -y axis in rings, its corners' colour fading from
+    /// full at the lamp to nothing at the floor, so its shader needs no picture to fade it.
+    /// </summary>
     static Mesh Cone(float r0, float r1, float length, int seg)
     {
         var s = new Smooth();
-        for (int i = 0; i < seg; i++)
+        var colors = new List<Color32>();
+        const int rings = 8;
+        for (int k = 0; k < rings; k++)
         {
-            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            int p0 = s.Vert(d0 * r0, d0, new(0, 0));
-            int p1 = s.Vert(d1 * r0, d1, new(1, 0));
-            int q1 = s.Vert(d1 * r1 - new Vector3(0, length, 0), d1, new(1, 1));
-            int q0 = s.Vert(d0 * r1 - new Vector3(0, length, 0), d0, new(0, 1));
-            var outward = d0 + d1;
-            s.Tri(p0, p1, q1, outward);
-            s.Tri(p0, q1, q0, outward);
+            float v0 = k / (float)rings, v1 = (k + 1) / (float)rings;
+            for (int i = 0; i < seg; i++)
+            {
+                float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+                var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+                var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+                Vector3 At(Vector3 d, float v) => d * (r0 + (r1 - r0) * v) - new Vector3(0, length * v, 0);
+                int p0 = s.Vert(At(d0, v0), d0, new(0, v0));
+                int p1 = s.Vert(At(d1, v0), d1, new(1, v0));
+                int q1 = s.Vert(At(d1, v1), d1, new(1, v1));
+                int q0 = s.Vert(At(d0, v1), d0, new(0, v1));
+                colors.Add(Fade(v0)); colors.Add(Fade(v0)); colors.Add(Fade(v1)); colors.Add(Fade(v1));
+                var outward = d0 + d1;
+                s.Tri(p0, p1, q1, outward);
+                s.Tri(p0, q1, q0, outward);
+            }
         }
-        return s.ToMesh("SpotBeam");
-    }
+        var mesh = s.ToMesh("SpotBeam");
+        mesh.colors = colors.ToArray();
+        return mesh;
 
-    /// <summary>The beam's fade: bright at the lamp, gone at the floor, softer at the edges of the cone's wall.</summary>
-    static Texture2D BeamTexture()
-    {
-        const int w = 4, h = 64;
-        var tex = new Texture2D("SpotBeamFade", w, h);
-        for (int y = 0; y < h; y++)
-        {
-            float v = y / (h - 1f);
-            float a = MathF.Pow(1f - v, 1.6f);
-            byte b = (byte)(255 * a);
-            for (int x = 0; x < w; x++) tex.pixels[y * w + x] = new Color32(255, 255, 255, b);
-        }
-        tex.Version++;
-        return tex;
+        // Bright at the lamp, gone at the floor.
+        static Color32 Fade(float v) => new(255, 255, 255, (byte)MathF.Round(255f * MathF.Pow(1f - v, 1.6f)));
     }
 
     /// <summary>Dark glossy tiles: a pool of light round the turntable, tile seams, and the mirrored glints of the four lamps.</summary>
@@ -275,6 +276,14 @@ static class Showroom
             float rim = exp(-rr * rr);
             c += vec3(0.05, 0.14, 0.18) * rim;
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>A beam's light, added to what is behind it: its tint times the fade its corners carry.</summary>
+    const string BeamSource = """
+        uniform vec4 _TintColor;
+        void main() {
+            finalColor = vec4(_TintColor.rgb * (_TintColor.a * fragColor.a), 1.0);
         }
         """;
 
