@@ -1,4 +1,5 @@
 using System.Numerics;
+using BriskRacer.Engine.UI;
 using Raylib_cs;
 
 namespace BriskRacer.Engine;
@@ -136,42 +137,43 @@ sealed class CanvasPass : IDraw2D, IDisposable
         return layer;
     }
 
-    readonly List<Vector4> opaque = new();
-    readonly List<(int, int, int, int)> hidden = new(), hiddenWindow = new();
+    readonly List<UIRect> opaque = new();
+    readonly List<(int, int, int, int)> hiddenView = new(), hiddenWindow = new();
 
-    /// <summary>The window's rectangles (bottom-left origin) under the opaque panels found by the last <see cref="HiddenView"/>.</summary>
+    /// <summary>The 3D view's rectangles (GL's bottom-left origin) under the opaque panels found by the last <see cref="FindHidden"/>.</summary>
+    public ReadOnlySpan<(int x, int y, int w, int h)> HiddenView => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiddenView);
+    /// <summary>The same in the window's pixels.</summary>
     public ReadOnlySpan<(int x, int y, int w, int h)> HiddenWindow => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hiddenWindow);
 
     /// <summary>Share of the 3D view's pixels the canvas hid, summed over the frames (for the profile).</summary>
     public double HiddenShare;
 
     /// <summary>
-    /// The rectangles of a view of <paramref name="viewW"/> × <paramref name="viewH"/> (GL's
-    /// bottom-left origin) that this frame's canvas hides under opaque panels: nothing needs shading
-    /// there. They are drawn in from the panels' edges, by two of the window's pixels and three of
-    /// the view's, because the edge filter and the scale-up read the pixels next to the ones they make.
+    /// Finds where this frame's canvas hides a view of <paramref name="viewW"/> × <paramref name="viewH"/>
+    /// under opaque panels: nothing needs shading or finishing there. The rectangles are drawn in
+    /// from the panels' edges, by two of the window's pixels and three more of the view's, because
+    /// the edge filter and the scale-up read the pixels next to the ones they make.
     /// </summary>
-    public ReadOnlySpan<(int x, int y, int w, int h)> HiddenView(int windowW, int windowH, int viewW, int viewH)
+    public void FindHidden(int windowW, int windowH, int viewW, int viewH)
     {
-        hidden.Clear();
+        hiddenView.Clear();
         hiddenWindow.Clear();
         current.OpaqueRects(opaque, 48f);
+        var window = new UIRect(0f, 0f, windowW, windowH);
         float sx = viewW / (float)windowW, sy = viewH / (float)windowH;
         double area = 0;
-        foreach (var r in opaque)
+        foreach (var panel in opaque)
         {
-            float x0 = MathF.Max(0f, r.X + 2f), x1 = MathF.Min(windowW, r.X + r.Z - 2f);
-            float top = MathF.Max(0f, r.Y + 2f), bottom = MathF.Min(windowH, r.Y + r.W - 2f);
-            int wx0 = (int)MathF.Ceiling(x0), wx1 = (int)MathF.Floor(x1), wtop = (int)MathF.Ceiling(top), wbottom = (int)MathF.Floor(bottom);
+            var r = panel.Inflate(-2f).Intersect(window);
+            int wx0 = (int)MathF.Ceiling(r.x), wx1 = (int)MathF.Floor(r.xMax), wtop = (int)MathF.Ceiling(r.y), wbottom = (int)MathF.Floor(r.yMax);
             if (wx1 > wx0 && wbottom > wtop) hiddenWindow.Add((wx0, windowH - wbottom, wx1 - wx0, wbottom - wtop));
-            int vx0 = (int)MathF.Ceiling(x0 * sx) + 3, vx1 = (int)MathF.Floor(x1 * sx) - 3;
-            int vtop = (int)MathF.Ceiling(top * sy) + 3, vbottom = (int)MathF.Floor(bottom * sy) - 3;
+            int vx0 = (int)MathF.Ceiling(r.x * sx) + 3, vx1 = (int)MathF.Floor(r.xMax * sx) - 3;
+            int vtop = (int)MathF.Ceiling(r.y * sy) + 3, vbottom = (int)MathF.Floor(r.yMax * sy) - 3;
             if (vx1 <= vx0 || vbottom <= vtop) continue;
-            hidden.Add((vx0, viewH - vbottom, vx1 - vx0, vbottom - vtop));
+            hiddenView.Add((vx0, viewH - vbottom, vx1 - vx0, vbottom - vtop));
             area += (vx1 - vx0) * (double)(vbottom - vtop);
         }
         HiddenShare += Math.Min(1.0, area / Math.Max(1.0, viewW * (double)viewH));
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hidden);
     }
 
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;

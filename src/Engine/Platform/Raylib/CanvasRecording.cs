@@ -1,4 +1,5 @@
 using System.Numerics;
+using BriskRacer.Engine.UI;
 
 namespace BriskRacer.Engine;
 
@@ -82,10 +83,10 @@ sealed class CanvasRecording : IDraw2D
     /// covers with fully opaque quads at least <paramref name="minSide"/> pixels across, inside
     /// their clipping: whatever the 3D view draws there is hidden.
     /// </summary>
-    public void OpaqueRects(List<Vector4> into, float minSide)
+    public void OpaqueRects(List<UIRect> into, float minSide)
     {
         into.Clear();
-        Span<Vector4> clipStack = stackalloc Vector4[16];
+        Span<UIRect> clipStack = stackalloc UIRect[16];
         int depth = 0;
         foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls))
         {
@@ -93,8 +94,8 @@ sealed class CanvasRecording : IDraw2D
             {
                 case Op.PushClip:
                     {
-                        var r = c.A;
-                        if (depth > 0) r = Intersect(r, clipStack[Math.Min(depth, clipStack.Length) - 1]);
+                        var r = ToRect(c.A);
+                        if (depth > 0) r = r.Intersect(clipStack[Math.Min(depth, clipStack.Length) - 1]);
                         if (depth < clipStack.Length) clipStack[depth] = r;
                         depth++;
                         break;
@@ -104,20 +105,15 @@ sealed class CanvasRecording : IDraw2D
                     break;
                 case Op.PixelQuad when c.Color.a == 255 && (c.Ref is not Texture2D t || GpuResources.IsSolid(t, c.B)):
                     {
-                        var r = c.A;
-                        if (depth > 0) r = Intersect(r, clipStack[Math.Min(depth, clipStack.Length) - 1]);
-                        if (r.Z >= minSide && r.W >= minSide) into.Add(r);
+                        var r = ToRect(c.A);
+                        if (depth > 0) r = r.Intersect(clipStack[Math.Min(depth, clipStack.Length) - 1]);
+                        if (r.width >= minSide && r.height >= minSide) into.Add(r);
                         break;
                     }
             }
         }
-    }
 
-    static Vector4 Intersect(Vector4 a, Vector4 b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
-        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        static UIRect ToRect(Vector4 box) => new(box.X, box.Y, box.Z, box.W);
     }
 
     static Vector4 Box(Vector2 pos, Vector2 size) => new(pos.X, pos.Y, size.X, size.Y);

@@ -56,14 +56,12 @@ static unsafe class GlNative
     public static bool CanHide => clearDepth != null && clear != null && scissor != null && enable != null && disable != null;
 
     /// <summary>
-    /// Clears the bound picture's depth, farthest everywhere but in the rectangles (x, y from its
-    /// bottom-left corner, width, height in its pixels), which are set nearest: with the depth test
-    /// on, nothing drawn there afterwards is shaded.
+    /// Sets the bound picture's depth nearest in the rectangles (x, y from its bottom-left corner,
+    /// width, height in its pixels): with the depth test on, nothing drawn there afterwards is shaded.
     /// </summary>
     public static void HideRects(ReadOnlySpan<(int x, int y, int w, int h)> rects)
     {
         if (!CanHide) return;
-        clear(DepthBufferBit);
         enable(ScissorTest);
         clearDepth(0.0);
         foreach (var (x, y, w, h) in rects)

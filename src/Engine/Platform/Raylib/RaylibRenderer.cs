@@ -67,7 +67,8 @@ sealed class RaylibRenderer : IDisposable
         ReadOnlySpan<(int x, int y, int w, int h)> hiddenView = default, hiddenWindow = default;
         if (cam != null && GlNative.CanHide && !RenderSettings.bloom && !(cam.radialBlur > 0.001f))
         {
-            hiddenView = canvas.HiddenView(sw, sh, vw, vh);
+            canvas.FindHidden(sw, sh, vw, vh);
+            hiddenView = canvas.HiddenView;
             hiddenWindow = canvas.HiddenWindow;
             if (hiddenView.Length > 0)
             {
