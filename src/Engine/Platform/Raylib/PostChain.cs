@@ -212,17 +212,17 @@ sealed class PostChain : IDisposable
         if (finished.Id != 0) Raylib.UnloadRenderTexture(finished);
     }
 
-    const string Final = """
+    const string Final = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D bloomTex;
-        uniform sampler2D canvasTex;
         uniform vec2 texel;
         uniform float blurAmount;
         uniform vec2 blurCentre;
         out vec4 finalColor;
+        {{CanvasOver}}
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         // Approximate anti-aliasing: find the edge's direction from the four diagonal neighbours and
         // blur along it, unless that reaches past the neighbourhood's contrast. The filter runs at the
@@ -272,10 +272,21 @@ sealed class PostChain : IDisposable
             c += texture(bloomTex, uv).rgb * 0.7;
         #endif
         #ifdef CANVAS
-            vec4 ui = texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0);
-            c = ui.rgb + (1.0 - ui.a) * c;
+            c = overCanvas(c);
         #endif
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The canvas's kept picture (the window's size, premultiplied colours) laid over a colour of
+    /// the view, at the window's pixel being made.
+    /// </summary>
+    const string CanvasOver = """
+        uniform sampler2D canvasTex;
+        vec3 overCanvas(vec3 c) {
+            vec4 ui = texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0);
+            return ui.rgb + (1.0 - ui.a) * c;
         }
         """;
 
@@ -302,28 +313,27 @@ sealed class PostChain : IDisposable
     /// tint and the vertex colour, which a software renderer pays for at every pixel of the window.
     /// With CANVAS, the canvas's kept picture (the window's size, premultiplied) is laid over it.
     /// </summary>
-    const string Copy = """
+    const string Copy = $$"""
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D canvasTex;
         out vec4 finalColor;
+        {{CanvasOver}}
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
         #ifdef CANVAS
-            vec4 ui = texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0);
-            c = ui.rgb + (1.0 - ui.a) * c;
+            c = overCanvas(c);
         #endif
             finalColor = vec4(c, 1.0);
         }
         """;
 
     /// <summary>The canvas's kept picture as it is, where it is opaque.</summary>
-    const string LayerCopy = """
+    const string LayerCopy = $$"""
         #version 330
-        uniform sampler2D canvasTex;
         out vec4 finalColor;
-        void main() { finalColor = vec4(texelFetch(canvasTex, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }
+        {{CanvasOver}}
+        void main() { finalColor = vec4(overCanvas(vec3(0.0)), 1.0); }
         """;
 
     const string Blur = """
