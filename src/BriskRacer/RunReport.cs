@@ -15,6 +15,8 @@ public static class RunReport
         var root = new JsonObject
         {
             ["frames"] = stats.Frames,
+            ["frames_drawn"] = stats.FramesDrawn,
+            ["frames_shown"] = stats.FramesShown,
             ["wall_seconds"] = Math.Round(wallSeconds, 4),
             ["simulated_seconds"] = Math.Round(world.Time.time, 4),
             ["physics_steps"] = world.Time.fixedStepCount,

@@ -62,9 +62,20 @@ public class RenderSmokeTests
         string shot = dir.File("race.png");
         // Frame 420 on the fixed 1/60 s clock is in the countdown: the chase view behind the hero on the grid,
         // however busy the machine is.
-        var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fixed-step", "--frames", "420", "--screenshot", shot);
+        string report = dir.File("r.json");
+        var r = RunInWindow(output, "--fresh", "--race", "Q06", "--autopilot", "--seed", "1", "--fixed-step", "--frames", "420", "--screenshot", shot, "--report", report);
         if (r == null) return;
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{Tail(r.Stdout)}");
+        // Every frame drawn reaches the screen, including the last, though under the software
+        // renderer each is shown during the next one; the loading screen is drawn only now and then.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            var root = doc.RootElement;
+            int frames = root.GetProperty("frames").GetInt32(), drawn = root.GetProperty("frames_drawn").GetInt32();
+            Assert.Equal(420, frames);
+            Assert.InRange(drawn, 300, frames - 1);
+            Assert.Equal(drawn, root.GetProperty("frames_shown").GetInt32());
+        }
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 

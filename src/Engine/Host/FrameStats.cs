@@ -7,6 +7,10 @@ public sealed class FrameStats
     public long PeakManagedBytes { get; private set; }
     public int Frames => frameMs.Count;
 
+    /// <summary>Frames drawn into a window, and frames put on its screen (each drawn one once, in turn).</summary>
+    public int FramesDrawn { get; internal set; }
+    public int FramesShown { get; internal set; }
+
     /// <summary>Milliseconds from the process launch to the end of the first frame (-1 before it).</summary>
     public double FirstFrameMs { get; private set; } = -1;
     readonly Dictionary<string, double> sceneFirstFrameMs = new(StringComparer.Ordinal);

@@ -200,6 +200,20 @@ public static class GameHost
         var sw = new Stopwatch();
         long lastPresent = 0, lastFrameStart = 0;
         bool skippedDraw = false;
+        // A frame drawn into the window but not yet shown: the next one shows it once its own 3D
+        // view is handed over (software rendering; see RaylibRenderer.PresentsLate).
+        bool presentPending = false;
+        void Show()
+        {
+            Raylib.EndDrawing();
+            stats.FramesShown++;
+            presentPending = false;
+        }
+        Action presentPrevious = () =>
+        {
+            Show();
+            Raylib.BeginDrawing();
+        };
         try
         {
             for (int frame = 0; opt.Frames <= 0 || frame < opt.Frames; frame++)
@@ -241,14 +255,25 @@ public static class GameHost
                 long tSwap = tRender;
                 if (!skippedDraw)
                 {
-                    Raylib.BeginDrawing();
-                    renderer.Render(world);
+                    if (!presentPending) Raylib.BeginDrawing();
+                    renderer.Render(world, presentPending ? presentPrevious : null);
+                    // A frame that drew nothing into the window has not shown the last one yet.
+                    if (presentPending) presentPrevious();
+                    stats.FramesDrawn++;
                     LastDrawCalls = renderer.DrawCalls;
                     if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
                     tSwap = Stopwatch.GetTimestamp();
-                    Raylib.EndDrawing();
+                    if (renderer.PresentsLate && !last)
+                    {
+                        // Handed to the renderer's threads now, shown during the next frame.
+                        Rlgl.DrawRenderBatchActive();
+                        GlNative.Flush();
+                        presentPending = true;
+                    }
+                    else Show();
                     lastPresent = Stopwatch.GetTimestamp();
                 }
+                else if (presentPending) Show();
                 long tEnd = Stopwatch.GetTimestamp();
                 if (runs > 0) world.EndFrame();
                 AudioSystem.Update(world, runs > 0 ? dt : 0f);
@@ -265,6 +290,7 @@ public static class GameHost
         }
         finally
         {
+            if (presentPending) Show();
             renderer.Dispose();
             AudioSystem.Shutdown();
             Input.Backend = previousInput;

@@ -38,13 +38,26 @@ sealed class RaylibRenderer : IDisposable
         Application.GraphicsDeviceName = GlNative.RendererName();
         meshes.Init(GlNative.IsSoftware(Application.GraphicsDeviceName));
         gpu.CheapFiltering = GlNative.IsSoftware(Application.GraphicsDeviceName);
+        PresentsLate = gpu.CheapFiltering;
         canvas.Init();
         post.Init();
         Offscreen.Renderer = offscreen = new OffscreenPass(meshes);
         RenderSettings.displayRefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     }
 
-    public void Render(World world)
+    /// <summary>
+    /// Whether the host should present each frame late, during the next (see <see cref="Render"/>).
+    /// A software renderer fills the window's pixels on its worker threads while the processor that
+    /// drew them waits: presented late, the next frame's update and 3D view are set up meanwhile.
+    /// </summary>
+    public bool PresentsLate { get; private set; }
+
+    /// <summary>
+    /// Draws the world. <paramref name="presentPrevious"/>, when given, puts the last frame (drawn
+    /// into the window, not yet shown) on the screen: it is called once, after this frame's 3D view
+    /// is handed over and before anything of this frame is drawn into the window.
+    /// </summary>
+    public void Render(World world, Action? presentPrevious = null)
     {
         meshes.DrawCalls = canvas.DrawCalls = ownDrawCalls = 0;
         post.DrawCalls = 0;
@@ -92,6 +105,11 @@ sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndTextureMode();
         Mark(3);
+        if (presentPrevious != null)
+        {
+            presentPrevious();
+            Mark(6);
+        }
         post.Present(target, targetW, targetH, new Rectangle(0, 0, sw, sh), cam?.radialBlur ?? 0f, cam?.radialBlurCentre ?? new Vector2(0.5f, 0.5f), canvasLayer, hiddenView, hiddenWindow);
         Mark(4);
         canvas.DrawRecorded();
@@ -101,12 +119,12 @@ sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Where a frame goes, for BRISK_PROFILE: stopwatch ticks per part of the frame (sun shadow,
-    /// clearing, meshes and sky, effects, post chain, canvas). With 1 a part's figure is the time to
+    /// clearing, meshes and sky, effects, post chain, canvas, showing the last frame). With 1 a part's figure is the time to
     /// hand its drawing over; with 2 each part also waits until its pixels are done, so the figure is
     /// its whole cost; 3 adds the processor time the software renderer's threads spent on each part.
     /// </summary>
-    public static readonly long[] Profile = new long[6];
-    static readonly double[] rasterMs = new double[6];
+    public static readonly long[] Profile = new long[7];
+    static readonly double[] rasterMs = new double[7];
     public static long ProfileFrames;
     static readonly string profile = Environment.GetEnvironmentVariable("BRISK_PROFILE") ?? "";
     static readonly bool waitEachPart = profile is "2" or "3", rasterProfile = profile == "3";
@@ -168,10 +186,10 @@ sealed class RaylibRenderer : IDisposable
             double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency / ProfileFrames;
             Console.WriteLine($"verts/frame {MeshPass.VertsDrawn / ProfileFrames} triangles/frame {MeshPass.TrisDrawn / ProfileFrames}");
             Console.WriteLine($"canvas kept from the last frame in {canvas.LayeredFrames} of {canvas.Frames} frames; {100 * canvas.HiddenShare / Math.Max(1, canvas.Frames):0.0}% of the view hidden under it");
-            Console.WriteLine($"render ms/frame: shadow {Profile[0] * k:0.000} clear {Profile[1] * k:0.000} meshes+sky {Profile[2] * k:0.000} effects {Profile[3] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[5] * k:0.000}");
+            Console.WriteLine($"render ms/frame: shadow {Profile[0] * k:0.000} clear {Profile[1] * k:0.000} meshes+sky {Profile[2] * k:0.000} effects {Profile[3] * k:0.000} post {Profile[4] * k:0.000} canvas {Profile[5] * k:0.000} present {Profile[6] * k:0.000}");
             double f = ProfileFrames;
             if (rasterProfile)
-                Console.WriteLine($"renderer threads' cpu ms/frame: shadow {rasterMs[0] / f:0.00} clear {rasterMs[1] / f:0.00} meshes+sky {rasterMs[2] / f:0.00} effects {rasterMs[3] / f:0.00} post {rasterMs[4] / f:0.00} canvas {rasterMs[5] / f:0.00}");
+                Console.WriteLine($"renderer threads' cpu ms/frame: shadow {rasterMs[0] / f:0.00} clear {rasterMs[1] / f:0.00} meshes+sky {rasterMs[2] / f:0.00} effects {rasterMs[3] / f:0.00} post {rasterMs[4] / f:0.00} canvas {rasterMs[5] / f:0.00} present {rasterMs[6] / f:0.00}");
         }
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         Offscreen.Renderer = null;
