@@ -203,6 +203,7 @@ public static class GameHost
         // A frame drawn into the window but not yet shown: the next one shows it once its own 3D
         // view is handed over (software rendering; see RaylibRenderer.PresentsLate).
         bool presentPending = false;
+        Scene? lastDrawnScene = null;
         void Show()
         {
             Raylib.EndDrawing();
@@ -263,7 +264,9 @@ public static class GameHost
                     LastDrawCalls = renderer.DrawCalls;
                     if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);
                     tSwap = Stopwatch.GetTimestamp();
-                    if (renderer.PresentsLate && !last)
+                    // The first frame of a scene, and the last of the run, are shown at once: each is
+                    // the moment something new appears.
+                    if (renderer.PresentsLate && !last && ReferenceEquals(shown, lastDrawnScene))
                     {
                         // Handed to the renderer's threads now, shown during the next frame.
                         Rlgl.DrawRenderBatchActive();
@@ -271,6 +274,7 @@ public static class GameHost
                         presentPending = true;
                     }
                     else Show();
+                    lastDrawnScene = shown;
                     lastPresent = Stopwatch.GetTimestamp();
                 }
                 else if (presentPending) Show();
