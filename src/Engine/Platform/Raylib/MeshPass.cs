@@ -21,7 +21,7 @@ sealed unsafe class MeshPass : IDisposable
     ShaderLibrary.Program? lastProgram;
 
     bool flushInPieces;
-    const int FlushTriangles = 3000;
+    const int FlushTriangles = 14000;
 
     public int DrawCalls;
     public static long VertsDrawn, TrisDrawn;
@@ -203,6 +203,8 @@ sealed unsafe class MeshPass : IDisposable
             DrawOne(gm, material, m, sphere);
             // A software renderer fills pixels on its worker threads only once the drawing is handed
             // over; handing it over in pieces lets them fill while the rest is still being set up.
+            // Large pieces: each wakes every thread, and the last frame's window keeps them busy
+            // while the first piece is set up.
             if (flushInPieces && TrisDrawn - flushedAt > FlushTriangles)
             {
                 GlNative.Flush();
