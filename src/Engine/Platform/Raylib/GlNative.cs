@@ -52,6 +52,12 @@ static unsafe class GlNative
 
     const uint DepthBufferBit = 0x100, ScissorTest = 0x0C11;
 
+    /// <summary>Whether <see cref="ClearDepth"/> can be done.</summary>
+    public static bool CanClearDepth => clear != null;
+
+    /// <summary>Clears the bound picture's depth, leaving its colours as they are.</summary>
+    public static void ClearDepth() => clear(DepthBufferBit);
+
     /// <summary>Whether the calls <see cref="HideRects"/> needs were found.</summary>
     public static bool CanHide => clearDepth != null && clear != null && scissor != null && enable != null && disable != null;
 

@@ -74,7 +74,10 @@ sealed class RaylibRenderer : IDisposable
         shadow.Render(cam, World.CurrentOrNull?.Time.FixedStepAlpha ?? 1f);
         Mark(0);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
+        // With a camera the sky covers every pixel nothing solid does: only the depth needs clearing,
+        // which saves a software renderer filling the whole colour picture first.
+        if (cam != null && GlNative.CanClearDepth) GlNative.ClearDepth();
+        else Raylib.ClearBackground(cam != null ? RaylibConvert.Col(cam.backgroundColor) : Color.Black);
         // The 3D view under the canvas's opaque panels is left unshaded. Not with streaks or bloom,
         // which spread the view's pixels further than the panels' margins.
         ReadOnlySpan<(int x, int y, int w, int h)> hiddenView = default, hiddenWindow = default;
