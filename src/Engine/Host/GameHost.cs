@@ -258,8 +258,6 @@ public static class GameHost
                 {
                     if (!presentPending) Raylib.BeginDrawing();
                     renderer.Render(world, presentPending ? presentPrevious : null);
-                    // A frame that drew nothing into the window has not shown the last one yet.
-                    if (presentPending) presentPrevious();
                     stats.FramesDrawn++;
                     LastDrawCalls = renderer.DrawCalls;
                     if (last && opt.ScreenshotPath != null) SaveScreenshot(opt.ScreenshotPath);

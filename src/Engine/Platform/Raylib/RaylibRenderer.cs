@@ -36,9 +36,10 @@ sealed class RaylibRenderer : IDisposable
     {
         gpu.Init();
         Application.GraphicsDeviceName = GlNative.RendererName();
-        meshes.Init(GlNative.IsSoftware(Application.GraphicsDeviceName));
-        gpu.CheapFiltering = GlNative.IsSoftware(Application.GraphicsDeviceName);
-        PresentsLate = gpu.CheapFiltering;
+        bool software = GlNative.IsSoftware(Application.GraphicsDeviceName);
+        meshes.Init(software);
+        gpu.CheapFiltering = software;
+        PresentsLate = software;
         canvas.Init();
         post.Init();
         Offscreen.Renderer = offscreen = new OffscreenPass(meshes);
