@@ -340,8 +340,9 @@ public static class Program
         GameHost.Run(world, opt, stats);
         pendingWatch = ReplayPlayer.TakePendingWatch();
 
-        // A watched replay's race is reported beside the race it replays.
-        if (race != null) RunReport.Sections[watching ? "replay_race" : "race"] = race.Report();
+        // A watched replay's race is reported beside the race it replays. Its figures are gathered
+        // only for a report: serialising them is a fair share of a short headless run.
+        if (race != null && cl.ReportPath != null) RunReport.Sections[watching ? "replay_race" : "race"] = race.Report();
         if (stop.Stopped) RunReport.Sections["stopped_by"] = stop.Name;
         if (failures.Count > 0) RunReport.Sections["component_failures"] = RunReport.Failures(failures);
         int code = ExitOk;

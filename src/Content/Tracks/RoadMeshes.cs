@@ -29,7 +29,8 @@ static class RoadMeshes
             var wall = new MeshBuilder($"Barrier_{tag}");
             var wallDrawn = new MeshBuilder($"Barrier_{tag}");
             // Drawn in longer pieces where the road runs straight: the same wall to the eye at a
-            // fraction of the triangles. The cars still hit the one built sample by sample.
+            // fraction of the triangles. The cars still hit the one built sample by sample (its
+            // face towards the road).
             for (int k = i0; k < i1;)
             {
                 int step = LongestStraight(c, k, i1);
@@ -65,7 +66,7 @@ static class RoadMeshes
                         TrackContext.At(b, side * (b.HalfWidth + kw), TrackContext.KerbRise), TrackContext.At(a, side * (a.HalfWidth + kw), TrackContext.KerbRise),
                         MathX.Up, new(0, k * ds / 3f), new(0, (k + 1) * ds / 3f), new(1, (k + 1) * ds / 3f), new(1, k * ds / 3f));
 
-                    WallPiece(c, wall, k, k + 1, side);
+                    WallPiece(c, wall, k, k + 1, side, collision: true);
 
                     if (c.Tunnel[k]) TunnelSide(c, tunnel, a, b, side);
                 }
@@ -110,8 +111,12 @@ static class RoadMeshes
         c.Add(name, b, material, layer, collides);
     }
 
-    /// <summary>Barrier between samples <paramref name="ka"/> and <paramref name="kb"/>: inner face, top, outer face down to the ground or the deck.</summary>
-    static void WallPiece(TrackContext c, MeshBuilder wall, int ka, int kb, int side)
+    /// <summary>
+    /// Barrier between samples <paramref name="ka"/> and <paramref name="kb"/>: inner face, top, outer
+    /// face down to the ground or the deck. For the <paramref name="collision"/> mesh only the inner
+    /// face: it is all a car on the road can meet, and a third of the triangles loads and tests faster.
+    /// </summary>
+    static void WallPiece(TrackContext c, MeshBuilder wall, int ka, int kb, int side, bool collision = false)
     {
         var line = c.Line;
         var a = line[ka]; var b = line[kb];
@@ -126,6 +131,7 @@ static class RoadMeshes
         wall.Quad(TrackContext.At(a, side * oa, TrackContext.KerbRise), TrackContext.At(b, side * ob, TrackContext.KerbRise),
             TrackContext.At(b, side * ob, H), TrackContext.At(a, side * oa, H), towardRoad,
             new(ua, v0 + 0.01f), new(ub, v0 + 0.01f), new(ub, v0 + 0.49f), new(ua, v0 + 0.49f));
+        if (collision) return;
         wall.Quad(TrackContext.At(a, side * oa, H), TrackContext.At(b, side * ob, H),
             TrackContext.At(b, side * (ob + T), H), TrackContext.At(a, side * (oa + T), H), MathX.Up,
             new(ua, 0.495f), new(ub, 0.495f), new(ub, 0.495f), new(ua, 0.495f));

@@ -93,12 +93,24 @@ public class TrackSceneTests
             var drawn = c.Object.GetComponent<MeshRenderer>()!.mesh!;
             Assert.Equal(c.Object.layer, c.Layer);
             if (!c.Object.name.StartsWith("Barrier_")) { Assert.Same(drawn, c.Mesh); continue; }
-            // Barriers are drawn in longer pieces on the straights and collide sample by sample,
-            // over the same stretch of road.
-            Assert.True(drawn.triangles.Length < c.Mesh.triangles.Length, c.Object.name);
+            // Barriers are drawn in longer pieces on the straights, with their top and outer face;
+            // the cars meet only the face towards the road, built sample by sample over the same
+            // stretch and up to the same top.
+            Assert.NotSame(drawn, c.Mesh);
+            var v = c.Mesh.vertices;
+            var t = c.Mesh.triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                if (n.LengthSquared() < 1e-10f) continue;
+                Assert.True(MathF.Abs(Vector3.Normalize(n).Y) < 0.2f, $"{c.Object.name}: a colliding barrier face is not upright");
+            }
             var (dMin, dMax) = drawn.Bounds();
             var (cMin, cMax) = c.Mesh.Bounds();
-            Assert.True(Vector3.Distance(dMin, cMin) < 0.5f && Vector3.Distance(dMax, cMax) < 0.5f, $"{c.Object.name}: {dMin}..{dMax} against {cMin}..{cMax}");
+            float thickness = data.Description.Barrier.Thickness;
+            Assert.True(MathF.Abs(dMax.Y - cMax.Y) < 0.05f, $"{c.Object.name}: top {cMax.Y} against {dMax.Y}");
+            foreach (var (d, k) in new[] { (dMin.X, cMin.X), (dMin.Z, cMin.Z), (dMax.X, cMax.X), (dMax.Z, cMax.Z) })
+                Assert.True(MathF.Abs(d - k) < thickness + 0.5f, $"{c.Object.name}: {dMin}..{dMax} against {cMin}..{cMax}");
         }
         Assert.Contains(scene.Collisions, c => c.Layer == TrackLayers.Road);
         Assert.Contains(scene.Collisions, c => c.Layer == TrackLayers.Ground);
