@@ -46,9 +46,10 @@ public sealed class GhostLap
 
     public string Encode()
     {
-        var body = new MemoryStream();
-        using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(z))
+        // Written out whole first and compressed in one go: a compressor fed a byte at a time costs
+        // several times more, in the frame the lap line is crossed.
+        var raw = new MemoryStream();
+        using (var w = new BinaryWriter(raw, System.Text.Encoding.UTF8, leaveOpen: true))
         {
             w.Write(LapTime);
             w.Write(Step);
@@ -68,6 +69,9 @@ public sealed class GhostLap
                 prevA = qa;
             }
         }
+        var body = new MemoryStream();
+        using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(raw.GetBuffer(), 0, (int)raw.Length);
         var packed = body.ToArray();
         var file = new MemoryStream();
         var h = new BinaryWriter(file);
@@ -89,8 +93,11 @@ public sealed class GhostLap
         if (Crc32.Of(bytes.AsSpan(6)) != BitConverter.ToUInt32(bytes, 2)) { problem = "its checksum does not match"; return null; }
         try
         {
-            using var z = new DeflateStream(new MemoryStream(bytes, 6, bytes.Length - 6), CompressionMode.Decompress);
-            using var r = new BinaryReader(z);
+            // Unpacked whole first, as it was packed, and never past what the longest lap can take.
+            byte[] raw;
+            using (var z = new DeflateStream(new MemoryStream(bytes, 6, bytes.Length - 6), CompressionMode.Decompress))
+                raw = ReadAtMost(z, MaxPackedInput) ?? throw new InvalidDataException("longer than any lap");
+            using var r = new BinaryReader(new MemoryStream(raw));
             var g = new GhostLap { LapTime = r.ReadSingle(), Step = r.ReadSingle() };
             int n = r.Read7BitEncodedInt();
             if (n < 2 || n > MaxSamples || !(g.Step > 0f) || !(g.LapTime > 0f)) throw new InvalidDataException("impossible lap");
@@ -112,6 +119,22 @@ public sealed class GhostLap
             problem = "it is cut short or damaged";
             return null;
         }
+    }
+
+    /// <summary>The most bytes a lap writes before packing: its header and, a sample, six numbers of at most five bytes.</summary>
+    const int MaxPackedInput = 32 + MaxSamples * 6 * 5;
+
+    static byte[]? ReadAtMost(Stream from, int limit)
+    {
+        var into = new MemoryStream();
+        var chunk = new byte[16384];
+        int n;
+        while ((n = from.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (into.Length + n > limit) return null;
+            into.Write(chunk, 0, n);
+        }
+        return into.ToArray();
     }
 
     static (int X, int Y, int Z) Quantise(Vector3 v) => ((int)MathF.Round(v.X * 100f), (int)MathF.Round(v.Y * 100f), (int)MathF.Round(v.Z * 100f));

@@ -238,7 +238,9 @@ public sealed partial class RaceManager : Component
     {
         res.NewLap();
         raceUI?.NewLap(lap);
-        GC.Collect(0, GCCollectionMode.Optimized, false);
+        // The lap's garbage goes at the line, as the load's does before the race; a headless race
+        // has no player to feel a collection and keeps the milliseconds.
+        if (Application.HasWindow) GC.Collect(0, GCCollectionMode.Optimized, false);
     }
 
     public void RestartGame()

@@ -64,7 +64,7 @@ public class GhostLapTests : IDisposable
         Assert.Null(GhostStore.Load("L04", "AE86"));
     }
 
-    public static TheoryData<string> Damages => new() { "flipped", "cut", "older", "junk" };
+    public static TheoryData<string> Damages => new() { "flipped", "cut", "older", "junk", "bloated" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -77,6 +77,8 @@ public class GhostLapTests : IDisposable
             "flipped" => Flip(bytes, bytes.Length / 2),
             "cut" => Convert.ToBase64String(bytes[..(bytes.Length - 40)]),
             "older" => Flip(bytes, 1, 0),
+            // Whole and checked, but it unpacks to more than the longest lap could be.
+            "bloated" => Bloated(bytes[1]),
             _ => "not a lap at all",
         };
         Prefs.SetString(GhostStore.Key("L01", "AE86"), text);
@@ -87,6 +89,20 @@ public class GhostLapTests : IDisposable
         Assert.Null(GhostStore.Load("L01", "AE86"));
         Assert.Single(log.Lines);
         Assert.True(GhostStore.Offer("L01", "AE86", Lap(75f)));
+    }
+
+    static string Bloated(byte format)
+    {
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(new byte[GhostLap.MaxSamples * 64]);
+        var body = packed.ToArray();
+        var file = new MemoryStream();
+        var w = new BinaryWriter(file);
+        w.Write((byte)'G'); w.Write(format);
+        w.Write(Crc32.Of(body));
+        w.Write(body);
+        return Convert.ToBase64String(file.ToArray());
     }
 
     static string Flip(byte[] b, int at, int? to = null)
