@@ -28,13 +28,17 @@ static class RoadMeshes
             var shoulder = new MeshBuilder($"Shoulder_{tag}");
             var wall = new MeshBuilder($"Barrier_{tag}");
             var wallDrawn = new MeshBuilder($"Barrier_{tag}");
-            // Drawn in longer pieces where the road runs straight: the same wall to the eye at a
-            // fraction of the triangles. The cars still hit the one built sample by sample (its
-            // face towards the road).
+            // In longer pieces where the road runs straight: the same wall to the eye, and within a
+            // few centimetres to a car, at a fraction of the triangles. The cars meet only its face
+            // towards the road.
             for (int k = i0; k < i1;)
             {
                 int step = LongestStraight(c, k, i1);
-                for (int side = -1; side <= 1; side += 2) WallPiece(c, wallDrawn, k, k + step, side);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    WallPiece(c, wallDrawn, k, k + step, side);
+                    WallPiece(c, wall, k, k + step, side, collision: true);
+                }
                 k += step;
             }
             var deck = new MeshBuilder($"Deck_{tag}");
@@ -65,8 +69,6 @@ static class RoadMeshes
                     kb.Quad(TrackContext.At(a, side * a.HalfWidth, 0), TrackContext.At(b, side * b.HalfWidth, 0),
                         TrackContext.At(b, side * (b.HalfWidth + kw), TrackContext.KerbRise), TrackContext.At(a, side * (a.HalfWidth + kw), TrackContext.KerbRise),
                         MathX.Up, new(0, k * ds / 3f), new(0, (k + 1) * ds / 3f), new(1, (k + 1) * ds / 3f), new(1, k * ds / 3f));
-
-                    WallPiece(c, wall, k, k + 1, side, collision: true);
 
                     if (c.Tunnel[k]) TunnelSide(c, tunnel, a, b, side);
                 }

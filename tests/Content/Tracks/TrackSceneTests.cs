@@ -94,9 +94,9 @@ public class TrackSceneTests
             Assert.Equal(c.Object.layer, c.Layer);
             if (!c.Object.name.StartsWith("Barrier_")) { Assert.Same(drawn, c.Mesh); continue; }
             // Barriers are drawn in longer pieces on the straights, with their top and outer face;
-            // the cars meet only the face towards the road, built sample by sample over the same
-            // stretch and up to the same top.
+            // the cars meet only the face towards the road of the same pieces, up to the same top.
             Assert.NotSame(drawn, c.Mesh);
+            Assert.Equal(drawn.triangles.Length, 3 * c.Mesh.triangles.Length);
             var v = c.Mesh.vertices;
             var t = c.Mesh.triangles;
             for (int i = 0; i < t.Length; i += 3)
