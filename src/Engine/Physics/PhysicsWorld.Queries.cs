@@ -81,6 +81,11 @@ public sealed partial class PhysicsWorld
         public bool isBox;
         public Vector3 centre, half;
         public Quaternion turn;
+        // A triangle of a body that sits at the origin unturned (the track's) is tested directly, in
+        // the library's own arithmetic, without its shape's calls and frame changes: its corners in
+        // the world are those of its mesh, and the result is the same to the bit.
+        public bool isTriangle;
+        public JTriangle triangle;
     }
 
     readonly List<IDynamicTreeProxy> treeHits = new();
@@ -122,7 +127,14 @@ public sealed partial class PhysicsWorld
             if (wheelCandidateCount == wheelCandidates.Length) Array.Resize(ref wheelCandidates, wheelCandidates.Length * 2);
             ref var cand = ref wheelCandidates[wheelCandidateCount++];
             cand = new WheelCandidate { shape = cast, collider = c, box = proxy.WorldBoundingBox, layerBit = 1 << (c.gameObject.layer & 31) };
-            if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
+            if (proxy is MeshTriangle { RigidBody: { } owner } mt && AtOrigin(owner))
+            {
+                var t = mt.Mesh.Indices[mt.Index];
+                var v = mt.Mesh.Vertices;
+                cand.isTriangle = true;
+                cand.triangle = new JTriangle(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
+            }
+            else if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
             {
                 Quaternion q = body.Orientation.ToQ();
                 cand.isBox = true;
@@ -132,6 +144,14 @@ public sealed partial class PhysicsWorld
             }
         }
         rb.wheelCandidateCount = wheelCandidateCount - rb.wheelCandidateStart;
+    }
+
+    /// <summary>Whether a body sits at the world's origin unturned: its shapes' own frame is the world's.</summary>
+    static bool AtOrigin(JBody b)
+    {
+        var q = b.Orientation;
+        var p = b.Position;
+        return q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 1f && p.X == 0f && p.Y == 0f && p.Z == 0f;
     }
 
     /// <summary>The nearest hit of one wheel ray among the body's gathered shapes; what <see cref="Raycast"/> would find.</summary>
@@ -161,7 +181,11 @@ public sealed partial class PhysicsWorld
                 foundNormal = nb;
                 continue;
             }
-            if (!wc.shape.RayCast(o, d, out JVector n, out float lambda)) continue;
+            JVector n;
+            float lambda;
+            // A triangle's own test culls its back face, as the shape's ray cast does.
+            if (wc.isTriangle ? !wc.triangle.RayIntersect(o, d, JTriangle.CullMode.BackFacing, out n, out lambda)
+                : !wc.shape.RayCast(o, d, out n, out lambda)) continue;
             // A ray that starts inside a shape reports no normal: it passes out of that shape unseen.
             if (!(lambda <= best) || !(lambda >= 0f) || n.LengthSquared() <= 0f) continue;
             best = lambda;

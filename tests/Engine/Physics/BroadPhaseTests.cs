@@ -42,8 +42,8 @@ public class BroadPhaseTests
         finally { PhysicsWorld.CompactPairTable = true; }
     }
 
-    /// <summary>A ground of one kind: a turned box, a triangle mesh slope, or a ball.</summary>
-    public enum GroundKind { TiltedBox, MeshSlope, Ball, BoxEdge }
+    /// <summary>A ground of one kind: a turned box, a triangle mesh slope (turned, or built sloping at the origin as the track is), or a ball.</summary>
+    public enum GroundKind { TiltedBox, MeshSlope, MeshAtOrigin, Ball, BoxEdge }
 
     static void BuildGround(GroundKind kind)
     {
@@ -66,6 +66,17 @@ public class BroadPhaseTests
                 go.transform.rotation = MathX.Euler(-6f, 0, 0);
                 go.AddComponent<MeshCollider>().sharedMesh = Mesh.Box(new Vector3(30, 0.4f, 30));
                 break;
+            case GroundKind.MeshAtOrigin:
+                {
+                    // Two triangles falling away to one side and the back, under the car.
+                    var m = new Mesh("Slope")
+                    {
+                        vertices = new[] { new Vector3(-15, 0.8f, -15), new Vector3(15, -0.6f, -15), new Vector3(15, -1.2f, 15), new Vector3(-15, 0.2f, 15) },
+                        triangles = new[] { 0, 2, 1, 0, 3, 2 },
+                    };
+                    go.AddComponent<MeshCollider>().sharedMesh = m;
+                    break;
+                }
             case GroundKind.Ball:
                 go.transform.position = new Vector3(0, -20f, 0);
                 go.AddComponent<SphereCollider>().radius = 20f;
@@ -77,6 +88,7 @@ public class BroadPhaseTests
     [InlineData(GroundKind.TiltedBox)]
     [InlineData(GroundKind.BoxEdge)]
     [InlineData(GroundKind.MeshSlope)]
+    [InlineData(GroundKind.MeshAtOrigin)]
     [InlineData(GroundKind.Ball)]
     public void Each_wheel_finds_the_ground_a_ray_cast_from_its_place_finds(GroundKind kind)
     {
