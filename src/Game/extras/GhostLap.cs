@@ -121,7 +121,7 @@ public sealed class GhostLap
         }
     }
 
-    /// <summary>The most bytes a lap writes before packing: its header and, a sample, six numbers of at most five bytes.</summary>
+    /// <summary>The most bytes a lap writes before packing: its header, and six numbers of at most five bytes a sample.</summary>
     const int MaxPackedInput = 32 + MaxSamples * 6 * 5;
 
     static byte[]? ReadAtMost(Stream from, int limit)
