@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Numerics;
 using BriskRacer.Engine;
 
@@ -46,10 +45,7 @@ public sealed class GhostLap
 
     public string Encode()
     {
-        // Written out whole first and compressed in one go: a compressor fed a byte at a time costs
-        // several times more, in the frame the lap line is crossed.
-        var raw = new MemoryStream();
-        using (var w = new BinaryWriter(raw, System.Text.Encoding.UTF8, leaveOpen: true))
+        var packed = Packing.Deflate(w =>
         {
             w.Write(LapTime);
             w.Write(Step);
@@ -68,11 +64,7 @@ public sealed class GhostLap
                 WriteZ(w, Wrap(qa.Item1 - prevA.Item1)); WriteZ(w, Wrap(qa.Item2 - prevA.Item2)); WriteZ(w, Wrap(qa.Item3 - prevA.Item3));
                 prevA = qa;
             }
-        }
-        var body = new MemoryStream();
-        using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-            z.Write(raw.GetBuffer(), 0, (int)raw.Length);
-        var packed = body.ToArray();
+        });
         var file = new MemoryStream();
         var h = new BinaryWriter(file);
         h.Write((byte)'G'); h.Write((byte)Format);
@@ -94,9 +86,7 @@ public sealed class GhostLap
         try
         {
             // Unpacked whole first, as it was packed, and never past what the longest lap can take.
-            byte[] raw;
-            using (var z = new DeflateStream(new MemoryStream(bytes, 6, bytes.Length - 6), CompressionMode.Decompress))
-                raw = ReadAtMost(z, MaxPackedInput) ?? throw new InvalidDataException("longer than any lap");
+            var raw = Packing.Inflate(bytes, 6, bytes.Length - 6, MaxPackedInput) ?? throw new InvalidDataException("longer than any lap");
             using var r = new BinaryReader(new MemoryStream(raw));
             var g = new GhostLap { LapTime = r.ReadSingle(), Step = r.ReadSingle() };
             int n = r.Read7BitEncodedInt();
@@ -123,19 +113,6 @@ public sealed class GhostLap
 
     /// <summary>The most bytes a lap writes before packing: its header, and six numbers of at most five bytes a sample.</summary>
     const int MaxPackedInput = 32 + MaxSamples * 6 * 5;
-
-    static byte[]? ReadAtMost(Stream from, int limit)
-    {
-        var into = new MemoryStream();
-        var chunk = new byte[16384];
-        int n;
-        while ((n = from.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (into.Length + n > limit) return null;
-            into.Write(chunk, 0, n);
-        }
-        return into.ToArray();
-    }
 
     static (int X, int Y, int Z) Quantise(Vector3 v) => ((int)MathF.Round(v.X * 100f), (int)MathF.Round(v.Y * 100f), (int)MathF.Round(v.Z * 100f));
 

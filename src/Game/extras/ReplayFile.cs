@@ -52,9 +52,7 @@ public sealed class ReplayFile
 
     public byte[] ToBytes()
     {
-        var body = new MemoryStream();
-        using (var z = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(z, Encoding.UTF8, leaveOpen: true))
+        byte[] packed = Packing.Deflate(w =>
         {
             w.Write(Level); w.Write(Scene); w.Write(Seed); w.Write(Autopilot); w.Write(CameraView); w.Write(Window);
             w.Write(Car); w.Write(Paint); w.Write(RaceStartFrame);
@@ -73,8 +71,7 @@ public sealed class ReplayFile
                 }
             }
             Frames.Write(w);
-        }
-        byte[] packed = body.ToArray();
+        });
         var file = new MemoryStream();
         var h = new BinaryWriter(file);
         h.Write(Magic);
