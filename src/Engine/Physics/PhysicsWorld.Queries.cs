@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -71,7 +72,7 @@ public sealed partial class PhysicsWorld
     // ---- wheels ---------------------------------------------------------------------------------------
 
     /// <summary>A shape near a car's wheels, with its box, gathered once a step for all four rays.</summary>
-    struct WheelCandidate
+    internal struct WheelCandidate
     {
         public IRayCastable shape;
         public Collider collider;
@@ -88,14 +89,33 @@ public sealed partial class PhysicsWorld
         public JTriangle triangle;
     }
 
+    /// <summary>
+    /// The fixed shapes round one body's wheels, found in the tree for a box a few metres larger than
+    /// its rays' and kept while the rays stay inside that box and nothing fixed is added, taken away
+    /// or moved. A car crosses a few metres of road in several steps, so most steps skip the tree.
+    /// </summary>
+    internal sealed class WheelNeighbourhood
+    {
+        public Vector3 min, max;
+        public long fixedVersion = -1;
+        public WheelCandidate[] items = new WheelCandidate[64];
+        public int count;
+    }
+
+    /// <summary>How far the kept neighbourhood reaches past the wheel rays' own box, metres.</summary>
+    internal const float WheelNeighbourhoodReach = 3f;
+
+    /// <summary>Counts every change to the fixed shapes: a kept wheel neighbourhood older than it is gathered again.</summary>
+    long fixedVersion;
+
     readonly List<IDynamicTreeProxy> treeHits = new();
     WheelCandidate[] wheelCandidates = new WheelCandidate[64];
     int wheelCandidateCount;
 
     /// <summary>
-    /// The shapes any of the body's wheel rays could meet: one query of the tree with the box
-    /// round all of its rays, instead of a walk down the tree for every ray. The shapes are the
-    /// ones a ray cast would test, with the same filter (not the body's own, no triggers).
+    /// The shapes any of the body's wheel rays could meet, once a step for all four of its rays: the
+    /// ones a ray cast would test, with the same filter (not the body's own, no triggers). Fixed
+    /// shapes come from the body's kept neighbourhood, moving bodies' shapes are looked at each step.
     /// </summary>
     void GatherWheelCandidates(Rigidbody rb)
     {
@@ -116,35 +136,89 @@ public sealed partial class PhysicsWorld
         rb.wheelCandidateCount = 0;
         if (rays == 0 || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return;
         const float pad = 0.01f;
-        var box = new JBoundingBox((min - new Vector3(pad)).ToJ(), (max + new Vector3(pad)).ToJ());
-        treeHits.Clear();
-        jw.DynamicTree.Query(treeHits, box);
-        foreach (var proxy in treeHits)
+        min -= new Vector3(pad);
+        max += new Vector3(pad);
+        var near = rb.wheelNeighbourhood ??= new WheelNeighbourhood();
+        if (near.fixedVersion != fixedVersion || !Inside(min, max, near.min, near.max)) GatherNeighbourhood(near, min, max);
+        for (int i = 0; i < near.count; i++)
         {
-            if (proxy is not IColliderShape cs || proxy is not IRayCastable cast) continue;
-            var c = cs.Collider;
-            if (c.isTrigger || c.owner == rb) continue;
-            if (wheelCandidateCount == wheelCandidates.Length) Array.Resize(ref wheelCandidates, wheelCandidates.Length * 2);
-            ref var cand = ref wheelCandidates[wheelCandidateCount++];
-            cand = new WheelCandidate { shape = cast, collider = c, box = proxy.WorldBoundingBox, layerBit = 1 << (c.gameObject.layer & 31) };
-            if (proxy is MeshTriangle { RigidBody: { } owner } mt && AtOrigin(owner))
+            ref var kept = ref near.items[i];
+            if (!Overlap(kept.box, min, max)) continue;
+            var c = kept.collider;
+            // A collider's trigger flag and layer are read afresh: they can change without the shape changing.
+            if (c.isTrigger) continue;
+            ref var cand = ref NextCandidate();
+            cand = kept;
+            cand.layerBit = 1 << (c.gameObject.layer & 31);
+        }
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var other = bodies[b];
+            if (other == rb || other.body == null) continue;
+            var shapes = other.body.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
             {
-                var t = mt.Mesh.Indices[mt.Index];
-                var v = mt.Mesh.Vertices;
-                cand.isTriangle = true;
-                cand.triangle = new JTriangle(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
-            }
-            else if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
-            {
-                Quaternion q = body.Orientation.ToQ();
-                cand.isBox = true;
-                cand.centre = body.Position.ToV() + Vector3.Transform(ps.boxCentre, q);
-                cand.turn = q * ps.boxTurn;
-                cand.half = ps.boxHalf;
+                var proxy = shapes[s];
+                if (!Overlap(proxy.WorldBoundingBox, min, max)) continue;
+                if (proxy is not IColliderShape cs || proxy is not IRayCastable) continue;
+                var c = cs.Collider;
+                if (c.isTrigger || c.owner == rb) continue;
+                NextCandidate() = Candidate(proxy, c);
             }
         }
         rb.wheelCandidateCount = wheelCandidateCount - rb.wheelCandidateStart;
     }
+
+    /// <summary>Fills the neighbourhood with the fixed shapes in a box <see cref="WheelNeighbourhoodReach"/> larger than the rays'.</summary>
+    void GatherNeighbourhood(WheelNeighbourhood near, Vector3 min, Vector3 max)
+    {
+        near.min = min - new Vector3(WheelNeighbourhoodReach);
+        near.max = max + new Vector3(WheelNeighbourhoodReach);
+        near.fixedVersion = fixedVersion;
+        near.count = 0;
+        treeHits.Clear();
+        jw.DynamicTree.Query(treeHits, new JBoundingBox(near.min.ToJ(), near.max.ToJ()));
+        foreach (var proxy in treeHits)
+        {
+            if (proxy is not RigidBodyShape { RigidBody.MotionType: MotionType.Static }) continue;
+            if (proxy is not IColliderShape cs || proxy is not IRayCastable) continue;
+            if (near.count == near.items.Length) Array.Resize(ref near.items, near.items.Length * 2);
+            near.items[near.count++] = Candidate(proxy, cs.Collider);
+        }
+    }
+
+    ref WheelCandidate NextCandidate()
+    {
+        if (wheelCandidateCount == wheelCandidates.Length) Array.Resize(ref wheelCandidates, wheelCandidates.Length * 2);
+        return ref wheelCandidates[wheelCandidateCount++];
+    }
+
+    static WheelCandidate Candidate(IDynamicTreeProxy proxy, Collider c)
+    {
+        var cand = new WheelCandidate { shape = (IRayCastable)proxy, collider = c, box = proxy.WorldBoundingBox, layerBit = 1 << (c.gameObject.layer & 31) };
+        if (proxy is MeshTriangle { RigidBody: { } owner } mt && AtOrigin(owner))
+        {
+            var t = mt.Mesh.Indices[mt.Index];
+            var v = mt.Mesh.Vertices;
+            cand.isTriangle = true;
+            cand.triangle = new JTriangle(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
+        }
+        else if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
+        {
+            Quaternion q = body.Orientation.ToQ();
+            cand.isBox = true;
+            cand.centre = body.Position.ToV() + Vector3.Transform(ps.boxCentre, q);
+            cand.turn = q * ps.boxTurn;
+            cand.half = ps.boxHalf;
+        }
+        return cand;
+    }
+
+    static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax)
+        => min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    static bool Overlap(in JBoundingBox box, Vector3 min, Vector3 max)
+        => box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z;
 
     /// <summary>Whether a body sits at the world's origin unturned: its shapes' own frame is the world's.</summary>
     static bool AtOrigin(JBody b)

@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         foreach (var s in bd.shapes) shapeOwners.Remove(s.ShapeId);
         if (bd.staticBody != null)
         {
+            fixedVersion++;
             jw.Remove(bd.staticBody);
             bd.staticBody = null;
         }
@@ -163,6 +164,7 @@ public sealed partial class PhysicsWorld
         body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         ApplyMaterial(body, c.sharedMaterial);
         bd.staticBody = body;
+        fixedVersion++;
         Register(c, shapeScratch);
         shapeScratch.Clear();
     }

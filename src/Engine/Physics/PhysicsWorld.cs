@@ -360,6 +360,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             var t = bd.transform!;
             if (t.Version == bd.transformVersion) continue;
             bd.transformVersion = t.Version;
+            fixedVersion++;
             // A moved static collider with a new scale needs new shapes; otherwise only the pose moves.
             bd.staticBody.Position = t.position.ToJ();
             bd.staticBody.Orientation = t.rotation.ToJ();

@@ -59,6 +59,7 @@ public sealed class Rigidbody : Component
     /// <summary>This step's shapes near the wheels, in the physics world's candidate list.</summary>
     internal long wheelCandidateStep = -1;
     internal int wheelCandidateStart, wheelCandidateCount;
+    internal PhysicsWorld.WheelNeighbourhood? wheelNeighbourhood;
     internal bool hasKinematicTarget, kinematicMoving;
     internal Vector3 kinematicTarget;
     internal Vector3 lastGoodPosition;

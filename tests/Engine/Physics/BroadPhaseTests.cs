@@ -162,4 +162,71 @@ public class BroadPhaseTests
         Assert.True(worstNormal < 1e-5f, $"normal off by {worstNormal}");
         Assert.True(worstHeight < 1e-4f, $"point off the face by {worstHeight}");
     }
+
+    /// <summary>What changes under a wheel between two steps while its surroundings are kept.</summary>
+    public enum GroundChange { KerbAppears, GroundRises, GroundGoes, GroundTurnsTrigger, GroundLeavesWheelLayers, BodySlidesUnder }
+
+    [Theory]
+    [InlineData(GroundChange.KerbAppears)]
+    [InlineData(GroundChange.GroundRises)]
+    [InlineData(GroundChange.GroundGoes)]
+    [InlineData(GroundChange.GroundTurnsTrigger)]
+    [InlineData(GroundChange.GroundLeavesWheelLayers)]
+    [InlineData(GroundChange.BodySlidesUnder)]
+    public void A_wheel_sees_a_change_under_it_at_the_next_step(GroundChange change)
+    {
+        using var tw = new TestWorld();
+        var ground = new GameObject("Ground") { layer = GameLayers.Road };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.size = new Vector3(40, 1, 40);
+        var root = new GameObject("Car") { layer = GameLayers.Car };
+        root.transform.position = new Vector3(0, 0.6f, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var w = root.CreateChild("Wheel");
+        w.layer = GameLayers.Wheel;
+        var wc = w.AddComponent<WheelCollider>();
+        wc.radius = 0.35f;
+        wc.suspensionDistance = 0.4f;
+        // A body waiting well outside the wheel's surroundings.
+        var slider = new GameObject("Slider") { layer = GameLayers.Car };
+        slider.transform.position = new Vector3(25f, 0.1f, 0);
+        var sliderBody = slider.AddComponent<Rigidbody>();
+        sliderBody.isKinematic = true;
+        slider.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 1);
+        int mask = PhysicsWorld.CollisionMask(GameLayers.Wheel);
+        const int hidden = 2;
+        Assert.Equal(0, mask & (1 << hidden));
+
+        for (int i = 0; i < 3; i++) tw.World.Step(0.02f);
+        Assert.True(wc.GetGroundHit(out var before));
+        Assert.Same(groundBox, before.collider);
+        switch (change)
+        {
+            case GroundChange.KerbAppears:
+                var kerb = new GameObject("Kerb") { layer = GameLayers.Road };
+                kerb.transform.position = new Vector3(0, 0.05f, 0);
+                kerb.AddComponent<BoxCollider>().size = new Vector3(1, 0.1f, 1);
+                break;
+            case GroundChange.GroundRises: ground.transform.position = new Vector3(0, -0.3f, 0); break;
+            case GroundChange.GroundGoes: ground.SetActive(false); break;
+            case GroundChange.GroundTurnsTrigger: groundBox.isTrigger = true; break;
+            case GroundChange.GroundLeavesWheelLayers: ground.layer = hidden; break;
+            case GroundChange.BodySlidesUnder: slider.transform.position = new Vector3(0, 0.1f, 0); break;
+        }
+        tw.World.Step(0.02f);
+        bool grounded = wc.GetGroundHit(out var hit);
+        if (change is GroundChange.GroundGoes or GroundChange.GroundTurnsTrigger or GroundChange.GroundLeavesWheelLayers)
+        {
+            Assert.False(grounded, $"{change}: the wheel still stands on {hit.collider?.name}");
+            return;
+        }
+        Vector3 origin = wc.transform.TransformPoint(wc.center);
+        Assert.True(P.Raycast(origin, -wc.transform.up, out var rh, wc.suspensionDistance + wc.radius, mask, rb));
+        Assert.True(grounded);
+        Assert.Same(rh.collider, hit.collider);
+        Assert.True(Vector3.Distance(rh.point, hit.point) < 1e-4f, $"{change}: wheel at {hit.point}, ray at {rh.point}");
+        Assert.True(hit.point.Y > before.point.Y + 0.05f, $"{change}: the wheel still stands at {hit.point.Y}, was {before.point.Y}");
+    }
 }
