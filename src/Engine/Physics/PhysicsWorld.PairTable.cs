@@ -23,11 +23,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
-        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        var ba = BodyOf(a); var bb = BodyOf(b);
         if (ba == null || bb == null || ba == bb) return false;
         return ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
+
+    // Called for every kept pair every step: the world's own shape classes are sealed, so they are
+    // told apart by a plain type compare before the general (slower) test for any other shape.
+    static RigidBody? BodyOf(IDynamicTreeProxy p) => p switch
+    {
+        MeshTriangle t => t.RigidBody,
+        PlacedShape s => s.RigidBody,
+        RigidBodyShape r => r.RigidBody,
+        _ => null,
+    };
 
     /// <summary>Slots the pair table is kept at while it holds at most a quarter of them.</summary>
     internal const int PairTableSlots = 1024;

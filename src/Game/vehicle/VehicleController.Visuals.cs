@@ -24,17 +24,21 @@ public sealed partial class VehicleController
             case UpdateRate.OnFixedUpdate when wheelPositionMode == PositionMode.Accurate:
                 ComputeSteerAngle();
                 float dt = wasPaused ? Time.fixedDeltaTime : Time.deltaTime;
+                bool drawn = Application.HasWindow;
                 foreach (var wd in m_wheelData)
                 {
                     UpdateWheelSteering(wd);
-                    UpdateVisualWheel(wd, dt);
+                    if (drawn) UpdateVisualWheel(wd, dt);
                 }
                 break;
         }
         if (processContacts) UpdateDragState();
     }
 
-    /// <summary>Places the visual wheel on its suspension, turned by its steer angle and rolled by its spin; the caliper only steers.</summary>
+    /// <summary>
+    /// Places the visual wheel on its suspension, turned by its steer angle and rolled by its spin; the
+    /// caliper only steers. Only the picture depends on it, so a run without a window skips it.
+    /// </summary>
     void UpdateVisualWheel(WheelData wd, float dt)
     {
         var wc = wd.collider;

@@ -323,4 +323,41 @@ public class VehicleControllerTests
         Assert.Equal(a.Item2, b.Item2);
         Assert.Equal(a.Item3, b.Item3);
     }
+
+    [Fact]
+    public void With_a_window_the_wheel_pictures_sit_on_the_ground_roll_and_steer_and_without_one_they_are_left_alone()
+    {
+        bool had = Application.HasWindow;
+        try
+        {
+            foreach (bool drawn in new[] { true, false })
+            {
+                Application.HasWindow = drawn;
+                using var s = VehicleScene.Flat(200f, new Vector3(0, 0.3f, 0));
+                var front = s.car.wheelData[0];
+                var picture = front.wheel.wheelTransform!;
+                Vector3 unplaced = picture.localPosition;
+                Quaternion unturned = picture.localRotation;
+                s.Seconds(1f);
+                s.car.throttleInput = 1f;
+                s.car.steerInput = 1f;
+                s.Seconds(1f);
+                Vector3 centre = picture.position;
+                if (!drawn)
+                {
+                    Assert.Equal(unplaced, picture.localPosition);
+                    Assert.Equal(unturned, picture.localRotation);
+                    continue;
+                }
+                // The picture's centre is one radius above where the wheel touches the ground.
+                Assert.True(front.grounded);
+                Assert.InRange(centre.Y - front.hit.point.Y, TestCarBuilder.WheelRadius - 0.01f, TestCarBuilder.WheelRadius + 0.01f);
+                Assert.True(front.angularVelocity > 1f);
+                // Steered: its axle no longer lies along the car's right.
+                Vector3 axle = Vector3.Transform(MathX.Right, picture.rotation);
+                Assert.True(Vector3.Dot(axle, s.car.transform.right) < 0.99f, $"axle {axle}, car right {s.car.transform.right}");
+            }
+        }
+        finally { Application.HasWindow = had; }
+    }
 }
