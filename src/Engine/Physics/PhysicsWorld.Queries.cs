@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal sealed class WheelNeighbourhood
     {
-        public Vector3 min, max;
+        public JBoundingBox box;
         public long fixedVersion = -1;
         public WheelCandidate[] items = new WheelCandidate[64];
         public int count;
@@ -136,14 +136,13 @@ public sealed partial class PhysicsWorld
         rb.wheelCandidateCount = 0;
         if (rays == 0 || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return;
         const float pad = 0.01f;
-        min -= new Vector3(pad);
-        max += new Vector3(pad);
+        var box = new JBoundingBox((min - new Vector3(pad)).ToJ(), (max + new Vector3(pad)).ToJ());
         var near = rb.wheelNeighbourhood ??= new WheelNeighbourhood();
-        if (near.fixedVersion != fixedVersion || !Inside(min, max, near.min, near.max)) GatherNeighbourhood(near, min, max);
+        if (near.fixedVersion != fixedVersion || !JBoundingBox.Contains(near.box, box)) GatherNeighbourhood(near, box);
         for (int i = 0; i < near.count; i++)
         {
             ref var kept = ref near.items[i];
-            if (!Overlap(kept.box, min, max)) continue;
+            if (JBoundingBox.Disjoint(kept.box, box)) continue;
             var c = kept.collider;
             // A collider's trigger flag and layer are read afresh: they can change without the shape changing.
             if (c.isTrigger) continue;
@@ -159,25 +158,23 @@ public sealed partial class PhysicsWorld
             for (int s = 0; s < shapes.Count; s++)
             {
                 var proxy = shapes[s];
-                if (!Overlap(proxy.WorldBoundingBox, min, max)) continue;
-                if (proxy is not IColliderShape cs || proxy is not IRayCastable) continue;
-                var c = cs.Collider;
-                if (c.isTrigger || c.owner == rb) continue;
-                NextCandidate() = Candidate(proxy, c);
+                if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) continue;
+                if (proxy is not IColliderShape cs || proxy is not IRayCastable || cs.Collider.isTrigger) continue;
+                NextCandidate() = Candidate(proxy, cs.Collider);
             }
         }
         rb.wheelCandidateCount = wheelCandidateCount - rb.wheelCandidateStart;
     }
 
     /// <summary>Fills the neighbourhood with the fixed shapes in a box <see cref="WheelNeighbourhoodReach"/> larger than the rays'.</summary>
-    void GatherNeighbourhood(WheelNeighbourhood near, Vector3 min, Vector3 max)
+    void GatherNeighbourhood(WheelNeighbourhood near, in JBoundingBox rays)
     {
-        near.min = min - new Vector3(WheelNeighbourhoodReach);
-        near.max = max + new Vector3(WheelNeighbourhoodReach);
+        var reach = new JVector(WheelNeighbourhoodReach);
+        near.box = new JBoundingBox(rays.Min - reach, rays.Max + reach);
         near.fixedVersion = fixedVersion;
         near.count = 0;
         treeHits.Clear();
-        jw.DynamicTree.Query(treeHits, new JBoundingBox(near.min.ToJ(), near.max.ToJ()));
+        jw.DynamicTree.Query(treeHits, near.box);
         foreach (var proxy in treeHits)
         {
             if (proxy is not RigidBodyShape { RigidBody.MotionType: MotionType.Static }) continue;
@@ -213,12 +210,6 @@ public sealed partial class PhysicsWorld
         }
         return cand;
     }
-
-    static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax)
-        => min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
-
-    static bool Overlap(in JBoundingBox box, Vector3 min, Vector3 max)
-        => box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z;
 
     /// <summary>Whether a body sits at the world's origin unturned: its shapes' own frame is the world's.</summary>
     static bool AtOrigin(JBody b)

@@ -51,7 +51,7 @@ public sealed partial class VehicleController
             ComputeTireForces(wd);
             ApplyTireForces(wd);
             UpdateWheelSleep(wd);
-            if (inStepSteering && Application.HasWindow) UpdateVisualWheel(wd, dt);
+            if (inStepSteering) UpdateVisualWheel(wd, dt);
             if (wd.grounded) grounded++;
             if (computeExtendedTireData) FillExtendedTireData(wd);
         }

@@ -24,11 +24,10 @@ public sealed partial class VehicleController
             case UpdateRate.OnFixedUpdate when wheelPositionMode == PositionMode.Accurate:
                 ComputeSteerAngle();
                 float dt = wasPaused ? Time.fixedDeltaTime : Time.deltaTime;
-                bool drawn = Application.HasWindow;
                 foreach (var wd in m_wheelData)
                 {
                     UpdateWheelSteering(wd);
-                    if (drawn) UpdateVisualWheel(wd, dt);
+                    UpdateVisualWheel(wd, dt);
                 }
                 break;
         }
@@ -41,6 +40,7 @@ public sealed partial class VehicleController
     /// </summary>
     void UpdateVisualWheel(WheelData wd, float dt)
     {
+        if (!Application.HasWindow) return;
         var wc = wd.collider;
         Vector3 origin = wd.transform.TransformPoint(wc.center);
         Vector3 up = wd.transform.up;

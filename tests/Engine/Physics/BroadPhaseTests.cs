@@ -130,19 +130,28 @@ public class BroadPhaseTests
         Assert.Contains(wheels, w => w.isGrounded);
     }
 
-    [Fact]
-    public void A_wheel_on_a_turned_box_gets_the_face_normal_and_height_exactly_wherever_it_stands()
+    /// <summary>A car held still (kinematic) with one wheel of 0.35 m radius at its origin.</summary>
+    static (Rigidbody rb, WheelCollider wc) HeldWheel(Vector3 position, float suspensionDistance)
     {
-        using var tw = new TestWorld();
-        BuildGround(GroundKind.TiltedBox);
         var root = new GameObject("Car") { layer = GameLayers.Car };
+        root.transform.position = position;
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var w = root.CreateChild("Wheel");
         w.layer = GameLayers.Wheel;
         var wc = w.AddComponent<WheelCollider>();
         wc.radius = 0.35f;
-        wc.suspensionDistance = 0.5f;
+        wc.suspensionDistance = suspensionDistance;
+        return (rb, wc);
+    }
+
+    [Fact]
+    public void A_wheel_on_a_turned_box_gets_the_face_normal_and_height_exactly_wherever_it_stands()
+    {
+        using var tw = new TestWorld();
+        BuildGround(GroundKind.TiltedBox);
+        var (rb, wc) = HeldWheel(Vector3.Zero, 0.5f);
+        var root = rb.gameObject;
         var turn = MathX.Euler(-8f, 20f, 3f);
         Vector3 face = Vector3.Transform(Vector3.UnitY, turn);
         Vector3 top = new Vector3(0, -0.5f, 0) + face * 0.5f; // a point on the top face
@@ -180,15 +189,7 @@ public class BroadPhaseTests
         ground.transform.position = new Vector3(0, -0.5f, 0);
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.size = new Vector3(40, 1, 40);
-        var root = new GameObject("Car") { layer = GameLayers.Car };
-        root.transform.position = new Vector3(0, 0.6f, 0);
-        var rb = root.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        var w = root.CreateChild("Wheel");
-        w.layer = GameLayers.Wheel;
-        var wc = w.AddComponent<WheelCollider>();
-        wc.radius = 0.35f;
-        wc.suspensionDistance = 0.4f;
+        var (rb, wc) = HeldWheel(new Vector3(0, 0.6f, 0), 0.4f);
         // A body waiting well outside the wheel's surroundings.
         var slider = new GameObject("Slider") { layer = GameLayers.Car };
         slider.transform.position = new Vector3(25f, 0.1f, 0);
