@@ -17,6 +17,7 @@ public static class RaceSceneWiring
         RaceTemplates.Register();
         CarRigging.Register();
         TrackLibrary.OnSceneBuilt = Wire;
+        TrackLibrary.WhileGenerating = RaceManager.LoadCarModels;
     }
 
     public static void Wire(TrackScene scene)

@@ -1,3 +1,5 @@
+using BriskRacer.Engine;
+
 namespace BriskRacer.Content.Tracks;
 
 /// <summary>Turns a track description into its <see cref="TrackData"/>. The same description always gives the same result.</summary>
@@ -19,6 +21,9 @@ public static class TrackGenerator
         terrain.BuildMesh(ctx);
         SceneryMeshes.Build(ctx, terrain);
         TrackProps.Build(ctx, terrain);
+        // The road and walls collide: their triangles are made ready here, off the load frame.
+        foreach (var part in ctx.Parts)
+            if (part.Collides) Physics.PrepareCollision(part.CollisionMesh ?? part.Mesh);
 
         var calibration = MinimapPainter.Calibrate(line, d.KerbWidth + d.Barrier.Thickness);
         var minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels);

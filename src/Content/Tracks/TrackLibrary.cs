@@ -28,6 +28,13 @@ public static class TrackLibrary
     /// </summary>
     public static Action<TrackScene>? OnSceneBuilt;
 
+    /// <summary>
+    /// Called when a track scene is about to take its circuit from the worker that generates it:
+    /// the race loads what it needs next (its cars) here rather than wait idle. It runs in that
+    /// frame whether or not the worker is done, so a race starts in the same frame either way.
+    /// </summary>
+    public static Action? WhileGenerating;
+
     public static TrackDescription Describe(string id)
         => descriptions.TryGetValue(id, out var d) ? d() : throw new ArgumentException($"Unknown track '{id}'");
 
@@ -89,6 +96,7 @@ public static class TrackLibrary
         {
             // Generation is the heavy part; let the loading screen draw before and after it.
             yield return 0.05f;
+            WhileGenerating?.Invoke();
             Get(id);
             basis = 0.5f;
             yield return basis;

@@ -38,6 +38,14 @@ public static class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => W.Raycast(origin, direction, maxDistance, layerMask, ignore, HitsTriggers(triggers), out hit);
 
+    /// <summary>
+    /// Makes a mesh's triangles ready to collide before a fixed (unscaled) mesh collider uses it,
+    /// so the frame that adds the collider does less. For a mesh generated on a worker thread: call
+    /// it there, before the mesh is handed over. Changing the mesh afterwards (new arrays or a new
+    /// version) makes the collider build its own again.
+    /// </summary>
+    public static void PrepareCollision(Mesh mesh) => PreparedCollision.Prepare(mesh);
+
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Layers.IgnoreLayerCollision(a, b, ignore);
     public static bool GetIgnoreLayerCollision(int a, int b) => Layers.GetIgnoreLayerCollision(a, b);
 

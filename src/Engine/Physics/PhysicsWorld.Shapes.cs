@@ -89,27 +89,18 @@ public sealed partial class PhysicsWorld
                         into.Add(new PlacedShape(c, s, p.centre - origin, p.localRot));
                         break;
                     }
-                    var v = mesh.vertices;
-                    var idx = mesh.triangles;
-                    int n = idx.Length / 3;
-                    if (n == 0) break;
-                    var tris = new JTriangle[n];
-                    int count = 0;
-                    for (int i = 0; i < n; i++)
+                    bool unmoved = p.scale == Vector3.One && p.localPos == Vector3.Zero && p.localRot == Quaternion.Identity && origin == Vector3.Zero;
+                    TriangleMesh? tm = unmoved ? PreparedCollision.Find(mesh) : null;
+                    if (tm == null)
                     {
-                        int a = idx[i * 3], bb = idx[i * 3 + 1], cc = idx[i * 3 + 2];
-                        if ((uint)a >= v.Length || (uint)bb >= v.Length || (uint)cc >= v.Length) continue;
-                        tris[count++] = new JTriangle(Place(v[a]), Place(v[bb]), Place(v[cc]));
+                        string? problem;
+                        (tm, problem) = PreparedCollision.Build(mesh, p.localPos, p.localRot, p.scale, origin);
+                        if (problem != null) Log.Line($"Physics: mesh collider {c.name} has no usable triangles ({problem})");
+                        if (tm == null) break;
                     }
-                    if (count == 0) break;
-                    TriangleMesh tm;
-                    try { tm = new TriangleMesh(new ReadOnlySpan<JTriangle>(tris, 0, count), true); }
-                    catch (Exception e) { Log.Line($"Physics: mesh collider {c.name} has no usable triangles ({e.Message})"); break; }
                     int built = tm.Indices.Length;
                     for (int i = 0; i < built; i++) into.Add(new MeshTriangle(c, tm, i));
                     break;
-
-                    JVector Place(Vector3 local) => (p.localPos + Vector3.Transform(local * p.scale, p.localRot) - origin).ToJ();
                 }
         }
     }

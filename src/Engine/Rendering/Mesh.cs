@@ -16,6 +16,8 @@ public sealed class Mesh
     public int[] triangles = Array.Empty<int>();
     public int Version;
     internal object? GpuHandle;
+    /// <summary>Its triangles made ready to collide, when something prepared them (see <see cref="Physics.PrepareCollision"/>).</summary>
+    internal object? CollisionCache;
 
     public Mesh(string name = "Mesh") { this.name = name; }
 

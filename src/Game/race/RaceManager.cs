@@ -73,6 +73,14 @@ public sealed partial class RaceManager : Component
         Constant.LoadLevelByLoading(config.roadName);
     }
 
+    /// <summary>Builds the car models of the level being entered, so that making the racers only copies them.</summary>
+    public static void LoadCarModels()
+    {
+        if (levelConfig == null || heroVehicle == null) return;
+        CarFacotry.LoadCar(heroVehicle.nameVehicle, CarFacotry.PATH);
+        foreach (var ai in levelConfig.AIs ?? Array.Empty<RaceConfig.VehicleInfo>()) CarFacotry.LoadCar(ai.nameVehicle, CarFacotry.PATH);
+    }
+
     public static int GetPlayerCount() => (levelConfig?.GetAICount() ?? 0) + 1;
 
     protected override void Awake()

@@ -83,4 +83,39 @@ public class RaycastTests
         Assert.True(P.Raycast(new Vector3(1, 2, 0.5f), -Vector3.UnitY, out h, 5f, 1 << GameLayers.Road));
         Assert.Equal(0.6f, h.distance, 3);
     }
+
+    /// <summary>How a mesh is changed between being prepared and its collider being added.</summary>
+    public enum AfterPreparing { Nothing, NewArrays, EditedInPlace, ScaledCollider }
+
+    [Theory]
+    [InlineData(AfterPreparing.Nothing, 4.8f)]
+    [InlineData(AfterPreparing.NewArrays, 4f)]
+    [InlineData(AfterPreparing.EditedInPlace, 4f)]
+    [InlineData(AfterPreparing.ScaledCollider, 4.6f)]
+    public void A_mesh_prepared_ahead_collides_as_it_is_when_the_collider_is_added(AfterPreparing change, float distance)
+    {
+        using var tw = new TestWorld();
+        var mesh = Mesh.Box(new Vector3(4, 0.4f, 4)); // top at y = 0.2
+        P.PrepareCollision(mesh);
+        var go = new GameObject("Road") { layer = GameLayers.Road };
+        switch (change)
+        {
+            case AfterPreparing.NewArrays:
+                var taller = Mesh.Box(new Vector3(4, 2f, 4)); // top at y = 1
+                mesh.vertices = taller.vertices;
+                mesh.triangles = taller.triangles;
+                break;
+            case AfterPreparing.EditedInPlace:
+                for (int i = 0; i < mesh.vertices.Length; i++) mesh.vertices[i].Y *= 5f;
+                mesh.Version++;
+                break;
+            case AfterPreparing.ScaledCollider:
+                go.transform.localScale = new Vector3(1, 2, 1); // top at y = 0.4
+                break;
+        }
+        go.AddComponent<MeshCollider>().sharedMesh = mesh;
+        Assert.True(P.Raycast(new Vector3(1, 5, 0.5f), -Vector3.UnitY, out var h, 10f, 1 << GameLayers.Road));
+        Assert.Equal(distance, h.distance, 3);
+        Assert.True(h.normal.Y > 0.999f, $"normal {h.normal}");
+    }
 }
