@@ -21,6 +21,9 @@ public sealed class Transform
     Quaternion worldRot = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // The matrix is made only when something asks for it: the drawing does, the physics and the
+    // cars' code mostly read positions and turns.
+    bool matrixDirty = true;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
@@ -56,7 +59,7 @@ public sealed class Transform
             worldScale = parentTf.worldScale * localScl;
             worldPos = parentTf.TransformPointCached(localPos);
         }
-        localToWorld = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRot) * Matrix4x4.CreateTranslation(worldPos);
+        matrixDirty = true;
         dirty = false;
     }
 
@@ -81,7 +84,19 @@ public sealed class Transform
 
     public Vector3 eulerAngles { get => MathX.ToEuler(rotation); set => rotation = MathX.Euler(value); }
     public Vector3 lossyScale { get { Refresh(); return worldScale; } }
-    public Matrix4x4 localToWorldMatrix { get { Refresh(); return localToWorld; } }
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            if (matrixDirty)
+            {
+                localToWorld = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRot) * Matrix4x4.CreateTranslation(worldPos);
+                matrixDirty = false;
+            }
+            return localToWorld;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { rotation = rot; position = pos; }
 

@@ -87,6 +87,9 @@ public sealed partial class PhysicsWorld
         // the world are those of its mesh, and the result is the same to the bit.
         public bool isTriangle;
         public JTriangle triangle;
+        // What a ray test of the triangle works out before it looks at the ray, worked out once.
+        public JVector edgeU, edgeV, normal;
+        public float inverseNormalLengthSquared;
     }
 
     /// <summary>
@@ -100,6 +103,9 @@ public sealed partial class PhysicsWorld
         public long fixedVersion = -1;
         public WheelCandidate[] items = new WheelCandidate[64];
         public int count;
+        /// <summary>This step's picks: the items whose boxes meet the rays' box.</summary>
+        public int[] picks = new int[64];
+        public int pickCount;
     }
 
     /// <summary>How far the kept neighbourhood reaches past the wheel rays' own box, metres.</summary>
@@ -134,11 +140,13 @@ public sealed partial class PhysicsWorld
             rays++;
         }
         rb.wheelCandidateCount = 0;
+        if (rb.wheelNeighbourhood != null) rb.wheelNeighbourhood.pickCount = 0;
         if (rays == 0 || !MathX.IsFinite(min) || !MathX.IsFinite(max)) return;
         const float pad = 0.01f;
         var box = new JBoundingBox((min - new Vector3(pad)).ToJ(), (max + new Vector3(pad)).ToJ());
         var near = rb.wheelNeighbourhood ??= new WheelNeighbourhood();
         if (near.fixedVersion != fixedVersion || !JBoundingBox.Contains(near.box, box)) GatherNeighbourhood(near, box);
+        if (near.picks.Length < near.count) near.picks = new int[near.items.Length];
         for (int i = 0; i < near.count; i++)
         {
             ref var kept = ref near.items[i];
@@ -146,9 +154,8 @@ public sealed partial class PhysicsWorld
             var c = kept.collider;
             // A collider's trigger flag and layer are read afresh: they can change without the shape changing.
             if (c.isTrigger) continue;
-            ref var cand = ref NextCandidate();
-            cand = kept;
-            cand.layerBit = 1 << (c.gameObject.layer & 31);
+            kept.layerBit = 1 << (c.gameObject.layer & 31);
+            near.picks[near.pickCount++] = i;
         }
         for (int b = 0; b < bodies.Count; b++)
         {
@@ -199,6 +206,10 @@ public sealed partial class PhysicsWorld
             var v = mt.Mesh.Vertices;
             cand.isTriangle = true;
             cand.triangle = new JTriangle(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
+            cand.edgeU = cand.triangle.V0 - cand.triangle.V1;
+            cand.edgeV = cand.triangle.V0 - cand.triangle.V2;
+            cand.normal = cand.edgeU % cand.edgeV;
+            cand.inverseNormalLengthSquared = 1f / cand.normal.LengthSquared();
         }
         else if (proxy is PlacedShape { IsBox: true, RigidBody: { } body } ps)
         {
@@ -232,37 +243,75 @@ public sealed partial class PhysicsWorld
         Vector3 foundNormal = default;
         Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         JVector o = origin.ToJ(), d = dir.ToJ();
+        // The fixed shapes first, in the neighbourhood's order, then the moving ones: a ray that meets
+        // two at the same distance keeps the later one, as a ray cast over the same shapes does.
+        if (rb.wheelNeighbourhood is { } near)
+            for (int j = 0; j < near.pickCount; j++)
+                Test(ref near.items[near.picks[j]], layerMask, origin, dir, inv, o, d, ref best, ref found, ref foundNormal);
         int end = rb.wheelCandidateStart + rb.wheelCandidateCount;
         for (int i = rb.wheelCandidateStart; i < end; i++)
-        {
-            ref WheelCandidate wc = ref wheelCandidates[i];
-            if ((layerMask & wc.layerBit) == 0) continue;
-            if (!RayMeetsBox(origin, inv, best, wc.box)) continue;
-            if (wc.isBox)
-            {
-                if (!RayBox(origin, dir, wc.centre, wc.turn, wc.half, out float tb, out Vector3 nb) || !(tb <= best)) continue;
-                best = tb;
-                found = wc.collider;
-                foundNormal = nb;
-                continue;
-            }
-            JVector n;
-            float lambda;
-            // A triangle's own test culls its back face, as the shape's ray cast does.
-            if (wc.isTriangle ? !wc.triangle.RayIntersect(o, d, JTriangle.CullMode.BackFacing, out n, out lambda)
-                : !wc.shape.RayCast(o, d, out n, out lambda)) continue;
-            // A ray that starts inside a shape reports no normal: it passes out of that shape unseen.
-            if (!(lambda <= best) || !(lambda >= 0f) || n.LengthSquared() <= 0f) continue;
-            best = lambda;
-            found = wc.collider;
-            foundNormal = n.ToV();
-        }
+            Test(ref wheelCandidates[i], layerMask, origin, dir, inv, o, d, ref best, ref found, ref foundNormal);
         if (found == null) return false;
         hit.point = origin + dir * best;
         hit.normal = foundNormal;
         hit.distance = best;
         hit.collider = found;
         return true;
+    }
+
+    /// <summary>Whether the ray meets the candidate nearer than <paramref name="best"/>; if so, it becomes the nearest.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void Test(ref WheelCandidate wc, int layerMask, Vector3 origin, Vector3 dir, Vector3 inv, in JVector o, in JVector d,
+        ref float best, ref Collider? found, ref Vector3 foundNormal)
+    {
+        if ((layerMask & wc.layerBit) == 0) return;
+        if (!RayMeetsBox(origin, inv, best, wc.box)) return;
+        if (wc.isBox)
+        {
+            if (!RayBox(origin, dir, wc.centre, wc.turn, wc.half, out float tb, out Vector3 nb) || !(tb <= best)) return;
+            best = tb;
+            found = wc.collider;
+            foundNormal = nb;
+            return;
+        }
+        JVector n;
+        float lambda;
+        // A triangle's own test culls its back face, as the shape's ray cast does.
+        if (wc.isTriangle ? !RayMeetsTriangle(wc, o, d, out n, out lambda) : !wc.shape.RayCast(o, d, out n, out lambda)) return;
+        // A ray that starts inside a shape reports no normal: it passes out of that shape unseen.
+        if (!(lambda <= best) || !(lambda >= 0f) || n.LengthSquared() <= 0f) return;
+        best = lambda;
+        found = wc.collider;
+        foundNormal = n.ToV();
+    }
+
+    /// <summary>
+    /// The physics library's own ray test of a triangle with its back face culled, step for step in
+    /// the same arithmetic (so the same to the bit), with the edges and normal worked out beforehand.
+    /// </summary>
+    internal static bool RayMeetsTriangle(in WheelCandidate t, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        float denominator = JVector.Dot(direction, t.normal);
+        if (Math.Abs(denominator) < 1e-06f) goto miss;
+        lambda = JVector.Dot(t.triangle.V0 - origin, t.normal);
+        if (lambda > 0f) goto miss;
+        lambda /= denominator;
+        JVector hitPoint = origin + lambda * direction;
+        JVector at = t.triangle.V0 - hitPoint;
+        JVector.Cross(t.edgeU, at, out JVector tmp);
+        float gamma = JVector.Dot(tmp, t.normal) * t.inverseNormalLengthSquared;
+        JVector.Cross(at, t.edgeV, out tmp);
+        float beta = JVector.Dot(tmp, t.normal) * t.inverseNormalLengthSquared;
+        float alpha = 1f - gamma - beta;
+        if (alpha > 0 && beta > 0 && gamma > 0)
+        {
+            normal = t.normal * (-MathHelper.SignBit(denominator) * MathF.Sqrt(t.inverseNormalLengthSquared));
+            return true;
+        }
+    miss:
+        lambda = float.MaxValue;
+        normal = JVector.Zero;
+        return false;
     }
 
     /// <summary>

@@ -127,7 +127,24 @@ public sealed class Rigidbody : Component
 
     internal void SetComputedCenterOfMass(Vector3 c) { if (!customCom) com = c; }
 
-    public Vector3 worldCenterOfMass => transform.position + Vector3.Transform(com, transform.rotation);
+    // Asked for by every force at a point, several times a step: kept while the pose and the centre stay.
+    int worldComVersion = -1;
+    Vector3 worldComFor, worldCom;
+
+    public Vector3 worldCenterOfMass
+    {
+        get
+        {
+            var t = transform;
+            if (t.Version != worldComVersion || com != worldComFor)
+            {
+                worldCom = t.position + Vector3.Transform(com, t.rotation);
+                worldComVersion = t.Version;
+                worldComFor = com;
+            }
+            return worldCom;
+        }
+    }
 
     /// <summary>The principal moments of inertia in body axes (approximate for rotated colliders).</summary>
     public Vector3 inertiaTensor => inertiaDiagonal;

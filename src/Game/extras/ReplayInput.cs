@@ -180,10 +180,14 @@ public sealed class ReplayRecorder : ForwardingInput
     /// <summary>For <see cref="HostOptions.FrameTime"/>: notes the frame's length and keeps it.</summary>
     public float NoteFrameTime(float dt) { Frames.SetLastDt(dt); return dt; }
 
+    IInputBackend? readOnce;
+
     public override void Poll()
     {
         Inner.Poll();
-        ReplaySlots.Read(Inner, next);
+        // A run without devices (headless) says the same every frame: its few hundred answers are read once.
+        if (Inner is not NoInput || !ReferenceEquals(readOnce, Inner)) ReplaySlots.Read(Inner, next);
+        readOnce = Inner;
         next[ReplaySlots.FocusLost] = focusLost ? 1u : 0u;
         int n = 0;
         for (int i = 0; i < next.Length; i++)

@@ -130,6 +130,56 @@ public class BroadPhaseTests
         Assert.Contains(wheels, w => w.isGrounded);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(1.3f, -2.1f, 35f, 4f)]
+    [InlineData(-3.7f, 2.9f, 170f, -6f)]
+    [InlineData(4.4f, 4.1f, 260f, 9f)]
+    public void On_a_track_like_mesh_each_wheel_finds_to_the_bit_what_a_ray_cast_finds(float x, float z, float yaw, float roll)
+    {
+        using var tw = new TestWorld();
+        // Uneven ground at the origin, as the track's meshes are: a 9 x 9 grid of 1.5 m cells.
+        var verts = new List<Vector3>();
+        for (int i = 0; i < 9; i++)
+            for (int j = 0; j < 9; j++)
+                verts.Add(new Vector3(-6f + 1.5f * i, 0.3f * MathF.Sin(i * 1.7f) + 0.2f * MathF.Cos(j * 2.3f), -6f + 1.5f * j));
+        var tris = new List<int>();
+        for (int i = 0; i < 8; i++)
+            for (int j = 0; j < 8; j++)
+            {
+                int a = i * 9 + j, b = a + 1, c = a + 9, d = c + 1;
+                tris.AddRange(new[] { a, b, d, a, d, c });
+            }
+        var ground = new GameObject("Ground") { layer = GameLayers.Road };
+        ground.AddComponent<MeshCollider>().sharedMesh = new Mesh("Bumps") { vertices = verts.ToArray(), triangles = tris.ToArray() };
+        var root = new GameObject("Car") { layer = GameLayers.Car };
+        root.transform.SetPositionAndRotation(new Vector3(x, 0.9f, z), MathX.Euler(3f, yaw, roll));
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var wheels = new List<WheelCollider>();
+        foreach (var (wx, wz) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
+        {
+            var w = root.CreateChild("Wheel");
+            w.layer = GameLayers.Wheel;
+            w.transform.localPosition = new Vector3(wx, 0, wz);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.radius = 0.35f;
+            wc.suspensionDistance = 1.2f;
+            wheels.Add(wc);
+        }
+        int mask = PhysicsWorld.CollisionMask(GameLayers.Wheel);
+        tw.World.Step(0.02f);
+        foreach (var wc in wheels)
+        {
+            var t = wc.transform;
+            bool cast = P.Raycast(t.TransformPoint(wc.center), -t.up, out var rh, wc.suspensionDistance + wc.radius, mask, rb);
+            Assert.True(cast);
+            Assert.True(wc.GetGroundHit(out var hit));
+            Assert.Equal(rh.point, hit.point);
+            Assert.Equal(rh.normal, hit.normal);
+        }
+    }
+
     /// <summary>A car held still (kinematic) with one wheel of 0.35 m radius at its origin.</summary>
     static (Rigidbody rb, WheelCollider wc) HeldWheel(Vector3 position, float suspensionDistance)
     {
