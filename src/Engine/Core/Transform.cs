@@ -24,6 +24,9 @@ public sealed class Transform
     // The matrix is made only when something asks for it: the drawing does, the physics and the
     // cars' code mostly read positions and turns.
     bool matrixDirty = true;
+    // The turn undone, for the cars' many questions of where a point is in their own frame.
+    Quaternion worldRotInverse = Quaternion.Identity;
+    bool inverseDirty = true;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
@@ -60,6 +63,7 @@ public sealed class Transform
             worldPos = parentTf.TransformPointCached(localPos);
         }
         matrixDirty = true;
+        inverseDirty = true;
         dirty = false;
     }
 
@@ -108,12 +112,25 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
     /// <summary>Direction with scale applied, as for a vector between two local points.</summary>
     public Vector3 TransformVector(Vector3 v) { Refresh(); return Vector3.Transform(v * worldScale, worldRot); }
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, InverseRotation());
+
+    Quaternion InverseRotation()
+    {
+        Refresh();
+        if (inverseDirty)
+        {
+            worldRotInverse = Quaternion.Inverse(worldRot);
+            inverseDirty = false;
+        }
+        return worldRotInverse;
+    }
 
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Refresh();
-        Vector3 local = Vector3.Transform(p - worldPos, Quaternion.Inverse(worldRot));
+        var undo = InverseRotation();
+        Vector3 local = Vector3.Transform(p - worldPos, undo);
+        // Dividing by a scale of one changes nothing, to the bit.
+        if (worldScale == Vector3.One) return local;
         return new Vector3(
             worldScale.X != 0 ? local.X / worldScale.X : 0,
             worldScale.Y != 0 ? local.Y / worldScale.Y : 0,
