@@ -85,6 +85,16 @@ public class PanelLayoutTests
     }
 
     [Fact]
+    public void Every_layout_class_of_the_content_is_in_the_list_of_layouts()
+    {
+        var listed = PanelLayouts.All.Select(l => l.GetType()).ToHashSet();
+        var written = typeof(PanelLayouts).Assembly.GetTypes()
+            .Where(t => typeof(IPanelLayout).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(written, listed.Select(t => t.Name).Order(StringComparer.Ordinal).ToArray());
+    }
+
+    [Fact]
     public void The_check_passes_a_fitting_layout_and_names_each_fault_of_a_broken_one()
     {
         Assert.Empty(PanelLayoutCheck.Problems(typeof(DemoViewPresenter), _ => DemoLayouts.Demo()));
