@@ -33,6 +33,7 @@ public static class LaunchClock
         if (long.TryParse(Environment.GetEnvironmentVariable(LaunchVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out long given)
             && given <= now && now - given < Stopwatch.Frequency * 600)
             return given;
+        if (SecondsSinceStartOnLinux() is double since && since >= 0 && since < 3600) return now - (long)(since * Stopwatch.Frequency);
         try
         {
             using var self = Process.GetCurrentProcess();
@@ -41,5 +42,28 @@ public static class LaunchClock
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
         return now;
+    }
+
+    /// <summary>
+    /// How long ago the process started, from the kernel's own files (to a hundredth of a second):
+    /// what the process class reads too, without the few milliseconds it takes to start up.
+    /// </summary>
+    internal static double? SecondsSinceStartOnLinux()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            string stat = File.ReadAllText("/proc/self/stat");
+            // The name in brackets may hold spaces; the fields after it are plain. The start time is
+            // field 22, the 20th after the name, in clock ticks (a hundredth of a second) since boot.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            string uptime = File.ReadAllText("/proc/uptime");
+            if (fields.Length < 20
+                || !double.TryParse(fields[19], NumberStyles.Float, CultureInfo.InvariantCulture, out double ticks)
+                || !double.TryParse(uptime[..uptime.IndexOf(' ')], NumberStyles.Float, CultureInfo.InvariantCulture, out double up))
+                return null;
+            return up - ticks / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 }
