@@ -47,6 +47,24 @@ sealed class TrackContext
         }
     }
 
+    /// <summary>A context with the same circuit and empty lists, for a builder run beside another.</summary>
+    public TrackContext Fork() => new(this);
+
+    TrackContext(TrackContext of)
+    {
+        D = of.D; Line = of.Line; Index = of.Index; GroundHeight = of.GroundHeight;
+        Tunnels = of.Tunnels; Bridges = of.Bridges;
+        Tunnel = of.Tunnel; Bridge = of.Bridge; Kerbed = of.Kerbed;
+    }
+
+    /// <summary>Adds what a forked builder made after what is here, as if it had run here next.</summary>
+    public void Absorb(TrackContext fork)
+    {
+        Parts.AddRange(fork.Parts);
+        Scenery.AddRange(fork.Scenery);
+        Lamps.AddRange(fork.Lamps);
+    }
+
     public float SmoothCurvature(int i, int half)
     {
         float sum = 0;

@@ -17,13 +17,19 @@ public static class TrackGenerator
         var reverse = RouteBuilder.Waypoints(line, picks, reverse: true);
         var (lap, lapReverse) = RouteBuilder.LapPlanes(line);
 
+        // The road and the scenery beside it read only the circuit, so they are built side by side;
+        // their parts, footprints and lamps are then put in the order of building one after the other.
+        // The props look at both. What collides is made ready here, off the load frame.
+        var beside = ctx.Fork();
+        var scenery = Task.Run(() => SceneryMeshes.Build(beside, terrain));
         RoadMeshes.Build(ctx);
+        PrepareCollisions(ctx.Parts, 0);
+        scenery.GetAwaiter().GetResult();
+        int roadParts = ctx.Parts.Count;
         terrain.BuildMesh(ctx);
-        SceneryMeshes.Build(ctx, terrain);
+        ctx.Absorb(beside);
         TrackProps.Build(ctx, terrain);
-        // The road and walls collide: their triangles are made ready here, off the load frame.
-        foreach (var part in ctx.Parts)
-            if (part.Collides) Physics.PrepareCollision(part.CollisionMesh ?? part.Mesh);
+        PrepareCollisions(ctx.Parts, roadParts);
 
         var calibration = MinimapPainter.Calibrate(line, d.KerbWidth + d.Barrier.Thickness);
         var minimap = MinimapPainter.Paint(d.Id, line, calibration, ctx.Tunnels);
@@ -57,5 +63,11 @@ public static class TrackGenerator
             Calibration = calibration,
             GroundHeight = terrain.Height,
         };
+    }
+
+    static void PrepareCollisions(List<TrackMeshPart> parts, int from)
+    {
+        for (int i = from; i < parts.Count; i++)
+            if (parts[i].Collides) Physics.PrepareCollision(parts[i].CollisionMesh ?? parts[i].Mesh);
     }
 }
