@@ -216,9 +216,12 @@ public sealed class World : IDisposable
 
     void RemoveHooks(Component c)
     {
-        updates.Remove(c);
-        lateUpdates.Remove(c);
-        fixedUpdates.Remove(c);
+        // Only the lists it was put on: a search of a list it is not on reads the whole list
+        // (brake lights switched on and off, a few times a second a car, each did three).
+        var h = HookTable.For(c.GetType());
+        if (h.Update) updates.Remove(c);
+        if (h.Late) lateUpdates.Remove(c);
+        if (h.Fixed) fixedUpdates.Remove(c);
         if (c is ICanvasElement e) canvasElements.Remove(e);
     }
 
@@ -383,7 +386,7 @@ public sealed class World : IDisposable
         bool changed;
 
         public void Add(Component c) { items.Add(c); changed = true; }
-        public void Remove(Component c) { if (items.Remove(c)) changed = true; }
+        public void Remove(Component c) { if (items.RemoveFromEnd(c)) changed = true; }
 
         public void Run(HookKind kind)
         {

@@ -41,7 +41,7 @@ public sealed class MeshRenderer : Component
 
     protected override void OnCopied(Component source) { ownMaterial = null; interpolatedBody = null; bodyLooked = false; }
     protected override void OnEnable() => Enabled.Add(this);
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => Enabled.RemoveFromEnd(this);
 }
 
 /// <summary>The view the renderer draws from. The first enabled camera tagged "MainCamera" is <see cref="main"/>.</summary>
@@ -108,5 +108,5 @@ public sealed class LightSource : Component
     public float spotAngle = 50f;
 
     protected override void OnEnable() => Enabled.Add(this);
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => Enabled.RemoveFromEnd(this);
 }

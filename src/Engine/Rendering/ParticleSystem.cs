@@ -44,7 +44,7 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake() => pool = new Particle[Math.Max(1, maxParticles)];
     protected override void OnEnable() => Enabled.Add(this);
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => Enabled.RemoveFromEnd(this);
 
     public void Play() => emitting = true;
     public void Stop() => emitting = false;
@@ -138,7 +138,7 @@ public sealed class TrailRenderer : Component
 
     public void Clear() { head = 0; count = 0; }
     protected override void OnEnable() => Enabled.Add(this);
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => Enabled.RemoveFromEnd(this);
 
     protected override void LateUpdate()
     {
