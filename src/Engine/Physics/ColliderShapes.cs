@@ -19,6 +19,8 @@ sealed class PlacedShape : TransformedShape, IColliderShape
     public readonly Vector3 boxCentre;
     public readonly Quaternion boxTurn = Quaternion.Identity;
     public bool IsBox => boxHalf != Vector3.Zero;
+    /// <summary>Set when it is put on a fixed collider's body, which stays fixed.</summary>
+    public bool onFixedBody;
 
     public PlacedShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
         : base(inner, translation, rotation) { Collider = owner; }
@@ -37,6 +39,8 @@ sealed class PlacedShape : TransformedShape, IColliderShape
 sealed class MeshTriangle : TriangleShape, IColliderShape
 {
     public Collider Collider { get; }
+    /// <summary>Set when it is put on a fixed collider's body, which stays fixed.</summary>
+    public bool onFixedBody;
     public MeshTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) { Collider = owner; }
 }
 

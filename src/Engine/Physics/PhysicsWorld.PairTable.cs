@@ -23,20 +23,24 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        var ba = BodyOf(a); var bb = BodyOf(b);
+        var ba = BodyOf(a, out bool fixedA); var bb = BodyOf(b, out bool fixedB);
         if (ba == null || bb == null || ba == bb) return false;
-        return ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+        return !(fixedA && fixedB);
     }
 
     // Called for every kept pair every step: the world's own shape classes are sealed, so they are
-    // told apart by a plain type compare before the general (slower) test for any other shape.
-    static RigidBody? BodyOf(IDynamicTreeProxy p) => p switch
+    // told apart by a plain type compare before the general (slower) test for any other shape, and
+    // they say themselves whether their body is fixed, without a read of the body's state.
+    static RigidBody? BodyOf(IDynamicTreeProxy p, out bool onFixedBody)
     {
-        MeshTriangle t => t.RigidBody,
-        PlacedShape s => s.RigidBody,
-        RigidBodyShape r => r.RigidBody,
-        _ => null,
-    };
+        switch (p)
+        {
+            case MeshTriangle t: onFixedBody = t.onFixedBody; return t.RigidBody;
+            case PlacedShape s: onFixedBody = s.onFixedBody; return s.RigidBody;
+            case RigidBodyShape r: onFixedBody = r.RigidBody?.MotionType == MotionType.Static; return r.RigidBody;
+            default: onFixedBody = false; return null;
+        }
+    }
 
     /// <summary>Slots the pair table is kept at while it holds at most a quarter of them.</summary>
     internal const int PairTableSlots = 1024;

@@ -152,6 +152,12 @@ public sealed partial class PhysicsWorld
         body.MotionType = MotionType.Static;
         body.Position = t.position.ToJ();
         body.Orientation = t.rotation.ToJ();
+        // Marked before they go in: the broad phase asks when it files them.
+        foreach (var s in shapeScratch)
+        {
+            if (s is MeshTriangle tri) tri.onFixedBody = true;
+            else if (s is PlacedShape ps) ps.onFixedBody = true;
+        }
         body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         ApplyMaterial(body, c.sharedMaterial);
         bd.staticBody = body;

@@ -11,23 +11,28 @@ namespace BriskRacer.Tests.Engine.Physics;
 /// <summary>The shortcuts the step takes to stay fast, each checked against the long way round.</summary>
 public class BroadPhaseTests
 {
-    [Fact]
-    public void Overlapping_static_colliders_are_never_paired_and_the_pair_table_stays_small()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Overlapping_static_colliders_are_never_paired_and_the_pair_table_stays_small(bool triangles)
     {
         using var tw = new TestWorld();
-        // A heap of static boxes that all overlap each other (a track is thousands of such triangles).
+        // A heap of static boxes, or of boxes' triangles, that all overlap each other (a track is
+        // thousands of such triangles).
         for (int i = 0; i < 120; i++)
         {
             var go = new GameObject("Slab" + i) { layer = GameLayers.Road };
             go.transform.position = new Vector3(i * 0.1f, 0, 0);
-            go.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+            if (triangles) go.AddComponent<MeshCollider>().sharedMesh = Mesh.Box(new Vector3(4, 1, 4));
+            else go.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
         }
         var box = Box("Crate", new Vector3(3, 3, 0), Vector3.One);
         tw.Seconds(2f);
         Assert.InRange(box.transform.position.Y, 0.95f, 1.05f);
         var (slots, pairs) = PhysicsOf(tw).PairTable;
-        // Only the crate's pairs with the slabs round it are kept: never slab with slab (7140 pairs).
-        Assert.InRange(pairs, 1, 120);
+        // Only the crate's pairs with the slabs round it are kept: never slab with slab (7140 pairs
+        // of boxes, a million of triangles).
+        Assert.InRange(pairs, 1, triangles ? 120 * 12 : 120);
         Assert.Equal(PhysicsWorld.PairTableSlots, slots);
     }
 
