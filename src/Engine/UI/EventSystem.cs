@@ -63,7 +63,11 @@ public sealed class EventSystem : Component
     /// <summary>Runs one frame of input now (tests call this between their own polls).</summary>
     public void Process()
     {
-        Canvas.ForceUpdateCanvases();
+        // The widgets' places, for the pointers to hit and the focus keys to move between. A run
+        // without a window places them only when a pointer, a focus or a focus key needs them.
+        laidOut = false;
+        if (Application.HasWindow || Input.Backend.PointerCount > 0 || pointers.Count > 0 || currentSelectedGameObject != null)
+            LayOut();
         if (Input.backKeyReleased) { backReleased = !swallowBack; swallowBack = false; }
         else backReleased = false;
         ProcessPointers();
@@ -291,6 +295,15 @@ public sealed class EventSystem : Component
 
     // ---- keys and gamepad ------------------------------------------------------------------------------
 
+    bool laidOut;
+
+    void LayOut()
+    {
+        if (laidOut) return;
+        laidOut = true;
+        Canvas.ForceUpdateCanvases();
+    }
+
     void ProcessKeys()
     {
         if (isEditingText) return;
@@ -311,6 +324,7 @@ public sealed class EventSystem : Component
         else if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DpadDown)) dir = new Vector2(0, 1);
         else dir = StickMove();
         if (dir == Vector2.Zero && !tab && !submit) return;
+        LayOut();
 
         var current = sel?.GetComponent<Selectable>();
         if (current == null || !current.isActiveAndEnabled || !Reachable(current))
