@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
         jw.DynamicTree.Query(treeHits, near.box);
         foreach (var proxy in treeHits)
         {
-            if (proxy is not RigidBodyShape { RigidBody.MotionType: MotionType.Static }) continue;
+            if (BodyOf(proxy, out bool onFixedBody) == null || !onFixedBody) continue;
             if (proxy is not IColliderShape cs || proxy is not IRayCastable) continue;
             if (near.count == near.items.Length) Array.Resize(ref near.items, near.items.Length * 2);
             near.items[near.count++] = Candidate(proxy, cs.Collider);

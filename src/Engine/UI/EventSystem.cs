@@ -29,6 +29,8 @@ public sealed class EventSystem : Component
     readonly List<int> goneIds = new();
     int lastFrame = -1;
     bool swallowBack, backReleased;
+    /// <summary>Whether this frame's input has had the widgets placed.</summary>
+    bool laidOut;
     float stickRepeatAt;
     Vector2 stickDir;
 
@@ -294,8 +296,6 @@ public sealed class EventSystem : Component
     public PointerEventData? GetPointer(int id) => pointers.TryGetValue(id, out var e) ? e : null;
 
     // ---- keys and gamepad ------------------------------------------------------------------------------
-
-    bool laidOut;
 
     void LayOut()
     {

@@ -99,22 +99,9 @@ public class BroadPhaseTests
     {
         using var tw = new TestWorld();
         BuildGround(kind);
-        var root = new GameObject("Car") { layer = GameLayers.Car };
-        root.transform.SetPositionAndRotation(new Vector3(0, 0.6f, 0), MathX.Euler(2f, 35f, -4f));
-        var rb = root.AddComponent<Rigidbody>();
+        var (rb, wheels) = FourWheels(new Vector3(0, 0.6f, 0), MathX.Euler(2f, 35f, -4f), 0.4f);
         rb.mass = 1000f;
-        root.CreateChild("Body").AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.4f, 3.6f);
-        var wheels = new List<WheelCollider>();
-        foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
-        {
-            var w = root.CreateChild("Wheel");
-            w.layer = GameLayers.Wheel;
-            w.transform.localPosition = new Vector3(x, 0, z);
-            var wc = w.AddComponent<WheelCollider>();
-            wc.radius = 0.35f;
-            wc.suspensionDistance = 0.4f;
-            wheels.Add(wc);
-        }
+        rb.gameObject.CreateChild("Body").AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.4f, 3.6f);
         int mask = PhysicsWorld.CollisionMask(GameLayers.Wheel);
         tw.Seconds(0.8f);
         // Held still, each wheel casts from where it stands: compare with a plain ray cast.
@@ -157,21 +144,8 @@ public class BroadPhaseTests
             }
         var ground = new GameObject("Ground") { layer = GameLayers.Road };
         ground.AddComponent<MeshCollider>().sharedMesh = new Mesh("Bumps") { vertices = verts.ToArray(), triangles = tris.ToArray() };
-        var root = new GameObject("Car") { layer = GameLayers.Car };
-        root.transform.SetPositionAndRotation(new Vector3(x, 0.9f, z), MathX.Euler(3f, yaw, roll));
-        var rb = root.AddComponent<Rigidbody>();
+        var (rb, wheels) = FourWheels(new Vector3(x, 0.9f, z), MathX.Euler(3f, yaw, roll), 1.2f);
         rb.isKinematic = true;
-        var wheels = new List<WheelCollider>();
-        foreach (var (wx, wz) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
-        {
-            var w = root.CreateChild("Wheel");
-            w.layer = GameLayers.Wheel;
-            w.transform.localPosition = new Vector3(wx, 0, wz);
-            var wc = w.AddComponent<WheelCollider>();
-            wc.radius = 0.35f;
-            wc.suspensionDistance = 1.2f;
-            wheels.Add(wc);
-        }
         int mask = PhysicsWorld.CollisionMask(GameLayers.Wheel);
         tw.World.Step(0.02f);
         foreach (var wc in wheels)
@@ -183,6 +157,26 @@ public class BroadPhaseTests
             Assert.Equal(rh.point, hit.point);
             Assert.Equal(rh.normal, hit.normal);
         }
+    }
+
+    /// <summary>A body with four wheels of 0.35 m radius, 1.6 m apart across and 2.6 m along.</summary>
+    static (Rigidbody rb, List<WheelCollider> wheels) FourWheels(Vector3 position, Quaternion rotation, float suspensionDistance)
+    {
+        var root = new GameObject("Car") { layer = GameLayers.Car };
+        root.transform.SetPositionAndRotation(position, rotation);
+        var rb = root.AddComponent<Rigidbody>();
+        var wheels = new List<WheelCollider>();
+        foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
+        {
+            var w = root.CreateChild("Wheel");
+            w.layer = GameLayers.Wheel;
+            w.transform.localPosition = new Vector3(x, 0, z);
+            var wc = w.AddComponent<WheelCollider>();
+            wc.radius = 0.35f;
+            wc.suspensionDistance = suspensionDistance;
+            wheels.Add(wc);
+        }
+        return (rb, wheels);
     }
 
     /// <summary>A car held still (kinematic) with one wheel of 0.35 m radius at its origin.</summary>
