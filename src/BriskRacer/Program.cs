@@ -271,8 +271,12 @@ public static class Program
             finally { ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne(); }
             Profile($"physics warmed up in {warmUp.GetAwaiter().GetResult().Elapsed.TotalMilliseconds:0} ms");
         }
-        else if (replay is { Window: true })
+        else if (replay is { Window: true } || (cl.RaceLevel != null && cl.Frames == 0 && replay == null))
         {
+            // A headless race run to its finish warms up too, while the track is generated on its
+            // worker: the physics and car code then comes early in the runtime's queue for
+            // recompiling at full speed, which the load's own code otherwise fills for most of a
+            // second of racing.
             var warm = Content.PhysicsWarmUp.Run();
             Profile($"physics warmed up in {warm.Elapsed.TotalMilliseconds:0} ms");
         }
