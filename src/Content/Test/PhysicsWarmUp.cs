@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BriskRacer.Engine;
+using BriskRacer.Game;
 
 namespace BriskRacer.Content;
 
@@ -31,7 +32,12 @@ public static class PhysicsWarmUp
         using (var world = new World())
         {
             world.Time.UseSimulatedRealTime = true;
-            TestGroundBuilder.Flat(80f);
+            // The track is triangle meshes at the world's origin, and so is this ground: the
+            // wheels' own triangle test is warmed up with the rest.
+            var ground = new GameObject("WarmUpGround") { layer = GameLayers.Road };
+            var slab = Mesh.Box(new Vector3(80f, 1f, 80f), "WarmUpGround");
+            for (int i = 0; i < slab.vertices.Length; i++) slab.vertices[i].Y -= 0.5f;
+            ground.AddComponent<MeshCollider>().sharedMesh = slab;
             // Track barriers are triangle meshes: the cars end against one.
             var wall = new GameObject("WarmUpWall");
             wall.transform.position = new Vector3(0f, 1f, 16f);

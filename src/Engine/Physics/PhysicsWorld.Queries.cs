@@ -382,56 +382,60 @@ public sealed partial class PhysicsWorld
             for (int l = 0; l < 32; l++) wheelMasks[l] = CollisionMask(l);
             wheelMasksVersion = Layers.MatrixVersion;
         }
-        for (int i = 0; i < wheels.Count; i++)
+        for (int i = 0; i < wheels.Count; i++) StepWheel(wheels[i], dt, g);
+    }
+
+    // One wheel's ray and spring, in a method of its own: the runtime recompiles code at full speed
+    // once it has been called a few hundred times, and a wheel's work is called four times a car
+    // each step where the loop over the wheels is called once.
+    void StepWheel(WheelCollider wc, float dt, float g)
+    {
+        var rb = wc.owner;
+        if (rb?.body == null || !wc.isActiveAndEnabled) { wc.grounded = false; return; }
+        var t = wc.transform;
+        Vector3 origin = t.TransformPoint(wc.center);
+        Quaternion q = t.rotation;
+        Vector3 up = Vector3.Transform(MathX.Up, q);
+        float sd = MathF.Max(0f, wc.suspensionDistance);
+        float radius = MathF.Max(0f, wc.radius);
+        if (!WheelRay(rb, origin, -up, sd + radius, wheelMasks[wc.gameObject.layer & 31], out var hit))
         {
-            var wc = wheels[i];
-            var rb = wc.owner;
-            if (rb?.body == null || !wc.isActiveAndEnabled) { wc.grounded = false; continue; }
-            var t = wc.transform;
-            Vector3 origin = t.TransformPoint(wc.center);
-            Quaternion q = t.rotation;
-            Vector3 up = Vector3.Transform(MathX.Up, q);
-            float sd = MathF.Max(0f, wc.suspensionDistance);
-            float radius = MathF.Max(0f, wc.radius);
-            if (!WheelRay(rb, origin, -up, sd + radius, wheelMasks[wc.gameObject.layer & 31], out var hit))
-            {
-                wc.grounded = false;
-                wc.lastHit = default;
-                continue;
-            }
-            Vector3 bodyRight = Vector3.Transform(MathX.Right, q);
-            Vector3 right = wc.steerAngle == 0f ? bodyRight : Vector3.Transform(bodyRight, MathX.AngleAxis(wc.steerAngle, up));
-            Vector3 n = hit.normal;
-            Vector3 fwd = MathX.NormalizedOrZero(Vector3.Cross(right, n));
-            if (fwd == Vector3.Zero) fwd = MathX.NormalizedOrZero(Vector3.Cross(bodyRight, n));
-            Vector3 side = Vector3.Cross(n, fwd);
-
-            float travel = hit.distance - radius;
-            float ext = Mathf.Clamp(travel, 0f, sd);
-            var other = hit.collider?.attachedRigidbody;
-            Vector3 pv = rb.GetPointVelocity(hit.point);
-            if (other != null) pv -= other.GetPointVelocity(hit.point);
-            float vUp = Vector3.Dot(pv, up);
-            var spring = wc.suspensionSpring;
-            float sprung = wc.sprungMassValue;
-            float rest = sd * (1f - Mathf.Clamp01(spring.targetPosition));
-            float force = sprung * g + spring.spring * (rest - ext) - spring.damper * vUp;
-            // Past full compression the wheel is on its bump stop: it stops the fall within the step.
-            if (travel < 0f && vUp < 0f) force += sprung * -vUp / dt;
-            if (!float.IsFinite(force) || force < 0f) force = 0f;
-
-            wc.grounded = true;
-            wc.lastHit = new WheelHit { point = hit.point, normal = n, forwardDir = fwd, sidewaysDir = side, force = force, collider = hit.collider };
-
-            if (rb.isKinematic) continue;
-            if (rb.IsSleeping())
-            {
-                if (wc.motorTorque == 0f) continue;
-                rb.WakeUp();
-            }
-            Vector3 f = n * force;
-            rb.AddForceAtPosition(f, hit.point);
-            if (other != null && !other.isKinematic) other.AddForceAtPosition(-f, hit.point);
+            wc.grounded = false;
+            wc.lastHit = default;
+            return;
         }
+        Vector3 bodyRight = Vector3.Transform(MathX.Right, q);
+        Vector3 right = wc.steerAngle == 0f ? bodyRight : Vector3.Transform(bodyRight, MathX.AngleAxis(wc.steerAngle, up));
+        Vector3 n = hit.normal;
+        Vector3 fwd = MathX.NormalizedOrZero(Vector3.Cross(right, n));
+        if (fwd == Vector3.Zero) fwd = MathX.NormalizedOrZero(Vector3.Cross(bodyRight, n));
+        Vector3 side = Vector3.Cross(n, fwd);
+
+        float travel = hit.distance - radius;
+        float ext = Mathf.Clamp(travel, 0f, sd);
+        var other = hit.collider?.attachedRigidbody;
+        Vector3 pv = rb.GetPointVelocity(hit.point);
+        if (other != null) pv -= other.GetPointVelocity(hit.point);
+        float vUp = Vector3.Dot(pv, up);
+        var spring = wc.suspensionSpring;
+        float sprung = wc.sprungMassValue;
+        float rest = sd * (1f - Mathf.Clamp01(spring.targetPosition));
+        float force = sprung * g + spring.spring * (rest - ext) - spring.damper * vUp;
+        // Past full compression the wheel is on its bump stop: it stops the fall within the step.
+        if (travel < 0f && vUp < 0f) force += sprung * -vUp / dt;
+        if (!float.IsFinite(force) || force < 0f) force = 0f;
+
+        wc.grounded = true;
+        wc.lastHit = new WheelHit { point = hit.point, normal = n, forwardDir = fwd, sidewaysDir = side, force = force, collider = hit.collider };
+
+        if (rb.isKinematic) return;
+        if (rb.IsSleeping())
+        {
+            if (wc.motorTorque == 0f) return;
+            rb.WakeUp();
+        }
+        Vector3 f = n * force;
+        rb.AddForceAtPosition(f, hit.point);
+        if (other != null && !other.isKinematic) other.AddForceAtPosition(-f, hit.point);
     }
 }

@@ -443,31 +443,33 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+    }
+
+    /// <summary>A body's pose and motion handed back to its transform (per body, so it is recompiled at full speed early, as the wheels' work is).</summary>
+    void WriteBack(Rigidbody rb)
+    {
+        var b = rb.body!;
+        Vector3 pos = b.Position.ToV();
+        Quaternion rot = b.Orientation.ToQ();
+        Vector3 v = b.Velocity.ToV(), w = b.AngularVelocity.ToV();
+        if (!MathX.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) || !MathX.IsFinite(v) || !MathX.IsFinite(w))
         {
-            var rb = bodies[i];
-            var b = rb.body!;
-            Vector3 pos = b.Position.ToV();
-            Quaternion rot = b.Orientation.ToQ();
-            Vector3 v = b.Velocity.ToV(), w = b.AngularVelocity.ToV();
-            if (!MathX.IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) || !MathX.IsFinite(v) || !MathX.IsFinite(w))
-            {
-                ReportNonFinite(rb);
-                b.Position = (rb.lastGoodPosition + Vector3.Transform(rb.centerOfMass, rb.lastGoodRotation)).ToJ();
-                b.Orientation = rb.lastGoodRotation.ToJ();
-                b.Velocity = JVector.Zero;
-                b.AngularVelocity = JVector.Zero;
-                continue;
-            }
-            if (w.LengthSquared() > rb.maxAngularVelocity * rb.maxAngularVelocity)
-                b.AngularVelocity = MathX.ClampMagnitude(w, rb.maxAngularVelocity).ToJ();
-            if (rb.isKinematic && !rb.kinematicMoving && rb.transform.Version == rb.syncedVersion) { rb.RecordPose(rb.transform.position, rb.transform.rotation, false); continue; }
-            rot = Quaternion.Normalize(rot);
-            Vector3 origin = pos - Vector3.Transform(rb.centerOfMass, rot);
-            var t = rb.transform;
-            t.SetPositionAndRotation(origin, rot);
-            rb.syncedVersion = t.Version;
-            rb.RecordPose(origin, rot, false);
+            ReportNonFinite(rb);
+            b.Position = (rb.lastGoodPosition + Vector3.Transform(rb.centerOfMass, rb.lastGoodRotation)).ToJ();
+            b.Orientation = rb.lastGoodRotation.ToJ();
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
         }
+        if (w.LengthSquared() > rb.maxAngularVelocity * rb.maxAngularVelocity)
+            b.AngularVelocity = MathX.ClampMagnitude(w, rb.maxAngularVelocity).ToJ();
+        if (rb.isKinematic && !rb.kinematicMoving && rb.transform.Version == rb.syncedVersion) { rb.RecordPose(rb.transform.position, rb.transform.rotation, false); return; }
+        rot = Quaternion.Normalize(rot);
+        Vector3 origin = pos - Vector3.Transform(rb.centerOfMass, rot);
+        var t = rb.transform;
+        t.SetPositionAndRotation(origin, rot);
+        rb.syncedVersion = t.Version;
+        rb.RecordPose(origin, rot, false);
     }
 }
