@@ -54,9 +54,9 @@ public static class LaunchClock
         try
         {
             string stat = File.ReadAllText("/proc/self/stat");
-            // The name in brackets may hold spaces; the fields after it are plain. The start time is
-            // field 22, the 20th after the name, in clock ticks (a hundredth of a second) since boot.
-            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // The start time is field 22, the 20th after the name, in clock ticks (a hundredth of a
+            // second) since boot.
+            var fields = ProcStat.FieldsAfterName(stat);
             string uptime = File.ReadAllText("/proc/uptime");
             if (fields.Length < 20
                 || !double.TryParse(fields[19], NumberStyles.Float, CultureInfo.InvariantCulture, out double ticks)

@@ -166,7 +166,7 @@ sealed class RaylibRenderer : IDisposable
             foreach (var f in rasterThreads)
             {
                 string stat = File.ReadAllText(f);
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var fields = ProcStat.FieldsAfterName(stat);
                 t += (double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
             }
             return t;
